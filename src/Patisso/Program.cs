@@ -1,0 +1,10 @@
+namespace Patisso;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Console.WriteLine("Patisso");
+        return 0;
+    }
+}
