@@ -1,0 +1,3 @@
+namespace Patisso.Platform;
+
+public enum Space { World, Self }
