@@ -1,0 +1,10 @@
+namespace Patisso.Platform;
+
+/// <summary>The advertisement formats the mediation service serves.</summary>
+public enum AdFormat
+{
+    Interstitial,
+    Rewarded,
+    Banner,
+    MRec,
+}

@@ -1,0 +1,8 @@
+namespace Patisso.Platform;
+
+public enum FetchFailureReason
+{
+    Invalid,
+    Throttled,
+    Error,
+}
