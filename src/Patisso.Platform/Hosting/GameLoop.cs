@@ -6,7 +6,8 @@ namespace Patisso.Platform;
 /// <item>time — the clocks advance by the frame's real length;</item>
 /// <item>input — <see cref="InputStep"/> samples the device or the script;</item>
 /// <item>Update — Start for components not yet started, then Update;</item>
-/// <item>coroutines and delayed calls — due delayed calls, then waiting coroutines, then delayed destroys;</item>
+/// <item>coroutines and delayed calls — due delayed calls, then waiting coroutines, then delayed destroys; then the
+/// outside services' completions (<see cref="ServiceDispatcher"/>, on the real-time clock);</item>
 /// <item>tweens — <see cref="TweenStep"/>;</item>
 /// <item>physics — <see cref="PhysicsStep"/>: fixed steps, then contact calls;</item>
 /// <item>LateUpdate;</item>
@@ -49,6 +50,7 @@ public static class GameLoop
         Guard(InputStep);
         SceneRuntime.UpdatePhase();
         Scheduler.RunFrame();
+        Guard(() => ServiceDispatcher.Pump(Time.realtimeSinceStartupAsDouble));
         Guard(TweenStep);
         Guard(PhysicsStep);
         SceneRuntime.LateUpdatePhase();

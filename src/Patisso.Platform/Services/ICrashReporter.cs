@@ -3,6 +3,8 @@ namespace Patisso.Platform;
 /// <summary>The crash reporter.</summary>
 public interface ICrashReporter
 {
+    void CheckAndFixDependencies(Action<DependencyStatus> done);
+
     /// <summary>When set, exceptions nobody caught are reported as fatal.</summary>
     bool ReportUncaughtExceptionsAsFatal { get; set; }
 

@@ -36,6 +36,9 @@ public sealed class LocalCrashReporter : ICrashReporter, IDisposable
         }
     }
 
+    public void CheckAndFixDependencies(Action<DependencyStatus> done) =>
+        ServiceDispatcher.Post(() => done(DependencyStatus.Available));
+
     public void ReportFatal(Exception exception)
     {
         string text;

@@ -1,0 +1,96 @@
+using System.Text.Json;
+using Patisso.Platform;
+
+namespace LumeoSDK.Common;
+
+/// <summary>
+/// The four remotely tunable game settings, their defaults and their JSON records. The JSON defaults are the
+/// records with their default values, serialised once when this class is first touched.
+/// </summary>
+public static class RemoteGameSettings
+{
+    public const string KEY_ATT_PROMPT_TIMING = "att_prompt_timing";
+    public const string KEY_INTERSTITIAL_AD_TIMING = "interstitial_ad_timing";
+    public const string KEY_DAY_BONUS_BUTTON = "day_bonus_button";
+    public const string KEY_STORE_REVIEW_TIMING = "store_review_timing";
+
+    public const int AttPromptTimingDefault = 6;
+
+    public static readonly string InterstitialAdTimingDefault =
+        JsonSerializer.Serialize(new InterstitialAdTimingOverride { time = 30, mode = 1 });
+
+    public static readonly string DayBonusButtonDefault =
+        JsonSerializer.Serialize(new DayBonusButtonOverride { mode = 0, text = "", flag = 1 });
+
+    public static readonly string StoreReviewTimingDefault =
+        JsonSerializer.Serialize(new StoreReviewTimingOverride { mode = 0, intervalStageCount = 12, intervalDay = 0 });
+
+    public static Dictionary<string, object> GetRemoteConfigDefaults() => new()
+    {
+        [KEY_ATT_PROMPT_TIMING] = AttPromptTimingDefault,
+        [KEY_INTERSTITIAL_AD_TIMING] = InterstitialAdTimingDefault,
+        [KEY_DAY_BONUS_BUTTON] = DayBonusButtonDefault,
+        [KEY_STORE_REVIEW_TIMING] = StoreReviewTimingDefault,
+    };
+
+    // Read-only from the game's side: the setters do nothing.
+    public static int AttPromptTiming
+    {
+        get => Lumeo_Helper.GetRemoteConfigValueAsInt(KEY_ATT_PROMPT_TIMING, AttPromptTimingDefault);
+        set { }
+    }
+
+    public static string InterstitialAdTiming
+    {
+        get => Lumeo_Helper.GetRemoteConfigValueAsString(KEY_INTERSTITIAL_AD_TIMING, InterstitialAdTimingDefault);
+        set { }
+    }
+
+    public static string DayBonusButton
+    {
+        get => Lumeo_Helper.GetRemoteConfigValueAsString(KEY_DAY_BONUS_BUTTON, DayBonusButtonDefault);
+        set { }
+    }
+
+    public static string StoreReviewTiming
+    {
+        get => Lumeo_Helper.GetRemoteConfigValueAsString(KEY_STORE_REVIEW_TIMING, StoreReviewTimingDefault);
+        set { }
+    }
+
+    /// <summary>The interstitial timing record, or null when the remote text is not one.</summary>
+    public static InterstitialAdTimingOverride? GetInterstitialAdTiming()
+    {
+        string text = InterstitialAdTiming;
+        Debug.Log("InterstitialAdTiming String : " + text);
+        return Parse<InterstitialAdTimingOverride>(text);
+    }
+
+    public static DayBonusButtonOverride? GetDayBonusButton()
+    {
+        string text = DayBonusButton;
+        Debug.Log("DayBonusButton String : " + text);
+        return Parse<DayBonusButtonOverride>(text);
+    }
+
+    public static StoreReviewTimingOverride? GetStoreReviewTiming()
+    {
+        string text = StoreReviewTiming;
+        Debug.Log("StoreReviewTiming String : " + text);
+        return Parse<StoreReviewTimingOverride>(text);
+    }
+
+    /// <summary>The record of <paramref name="text"/>; null for malformed JSON (callers keep their previous settings).</summary>
+    public static T? Parse<T>(string text) where T : class
+    {
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        try
+        {
+            return JsonSerializer.Deserialize<T>(text);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+}
