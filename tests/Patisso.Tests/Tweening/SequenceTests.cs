@@ -178,6 +178,22 @@ public class SequenceTests : SceneTest
     }
 
     [Fact]
+    public void SequenceInsideALoopingSequenceReplaysEachRound()
+    {
+        x = 0f;
+        y = 0f;
+        int innerEnds = 0;
+        var inner = DOTween.Sequence().Append(X(1f, 0.5f)).AppendCallback(() => innerEnds++);
+        DOTween.Sequence().Append(inner).Append(Y(1f, 0.5f)).SetLoops(2);
+        Frames(3);
+        Assert.Equal((1f, 0.5f, 1), (x, y, innerEnds));
+        Frames(2); // the second round began at 1 s with both back at 0
+        Assert.Equal((0.5f, 0f, 1), (x, y, innerEnds));
+        Frames(3);
+        Assert.Equal((1f, 1f, 2), (x, y, innerEnds));
+    }
+
+    [Fact]
     public void NestedTweensFollowTheSequenceAlone()
     {
         x = 0f;
