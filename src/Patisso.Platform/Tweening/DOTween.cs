@@ -26,8 +26,24 @@ public static class DOTween
         => new(getter, setter, endValue, duration, TweenValues.Quaternion);
 
     /// <summary>A punch of a vector value: thrown by <paramref name="punch"/> and shaken back to exactly where it was.</summary>
-    public static PunchTweener<Vector3> Punch(Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
-        => new(getter, (start, offset) => setter(start + offset), punch, duration, vibrato, elasticity);
+    public static OffsetTweener<Vector3> Punch(Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
+        => Punch(getter, (start, offset) => setter(start + offset), punch, duration, vibrato, elasticity);
+
+    /// <summary>A shake of a vector value in changing directions, up to <paramref name="strength"/> on each axis, back to exactly where it was.</summary>
+    public static OffsetTweener<Vector3> Shake(Func<Vector3> getter, Action<Vector3> setter, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
+        => Shake(getter, (start, offset) => setter(start + offset), duration, strength, vibrato, randomness, fadeOut);
+
+    internal static OffsetTweener<T> Punch<T>(Func<T> getter, Action<T, Vector3> show, Vector3 punch, float duration, int vibrato, float elasticity) where T : struct
+    {
+        int swings = PunchCurve.Swings(vibrato, duration);
+        return new OffsetTweener<T>(getter, show, t => punch * PunchCurve.Evaluate(t, swings, elasticity), duration);
+    }
+
+    internal static OffsetTweener<T> Shake<T>(Func<T> getter, Action<T, Vector3> show, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut) where T : struct
+    {
+        var curve = new ShakeCurve(strength, PunchCurve.Swings(vibrato, duration), randomness, fadeOut, TweenManager.NextSeed());
+        return new OffsetTweener<T>(getter, show, curve.Evaluate, duration).SetEase(Ease.Linear);
+    }
 
     /// <summary>An empty sequence to fill with <see cref="Sequence.Append"/>, <see cref="Sequence.Join"/> and the rest.</summary>
     public static Sequence Sequence() => new();

@@ -66,22 +66,39 @@ public static class ShortcutExtensions
     /// <paramref name="vibrato"/> is vibrations per second; <paramref name="elasticity"/> (0 … 1) how far each swing
     /// goes back past the start.
     /// </summary>
-    public static PunchTweener<Vector3> DOPunchPosition(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
+    public static OffsetTweener<Vector3> DOPunchPosition(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
         => DOTween.Punch(() => t.localPosition, v => t.localPosition = v, punch, duration, vibrato, elasticity).SetTarget(t);
 
     /// <summary>Throws the local scale by <paramref name="punch"/> and shakes it back to exactly where it was.</summary>
-    public static PunchTweener<Vector3> DOPunchScale(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
+    public static OffsetTweener<Vector3> DOPunchScale(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
         => DOTween.Punch(() => t.localScale, v => t.localScale = v, punch, duration, vibrato, elasticity).SetTarget(t);
 
     /// <summary>
     /// Turns by <paramref name="punch"/> (Euler degrees about the object's own axes; (0, 0, 20) wiggles a flat
     /// picture about the axis facing the viewer) and shakes back to exactly the rotation it had.
     /// </summary>
-    public static PunchTweener<Quaternion> DOPunchRotation(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
-        => new PunchTweener<Quaternion>(
-            () => t.localRotation,
-            (start, offset) => t.localRotation = offset == Vector3.zero ? start : start * Quaternion.Euler(offset),
-            punch, duration, vibrato, elasticity).SetTarget(t);
+    public static OffsetTweener<Quaternion> DOPunchRotation(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
+        => DOTween.Punch(() => t.localRotation, (start, offset) => TurnBy(t, start, offset), punch, duration, vibrato, elasticity).SetTarget(t);
+
+    /// <summary>
+    /// Shakes the local position to and fro, up to <paramref name="strength"/> on each axis (z = 0 shakes in the
+    /// plane, as for a picture), and puts it back exactly where it was.
+    /// </summary>
+    public static OffsetTweener<Vector3> DOShakePosition(this Transform t, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
+        => DOTween.Shake(() => t.localPosition, v => t.localPosition = v, duration, strength, vibrato, randomness, fadeOut).SetTarget(t);
+
+    public static OffsetTweener<Vector3> DOShakePosition(this Transform t, float duration, float strength = 1f, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
+        => t.DOShakePosition(duration, new Vector3(strength, strength, strength), vibrato, randomness, fadeOut);
+
+    /// <summary>Shakes the rotation by up to <paramref name="strength"/> degrees about each own axis, back to exactly the rotation it had.</summary>
+    public static OffsetTweener<Quaternion> DOShakeRotation(this Transform t, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
+        => DOTween.Shake(() => t.localRotation, (start, offset) => TurnBy(t, start, offset), duration, strength, vibrato, randomness, fadeOut).SetTarget(t);
+
+    public static OffsetTweener<Vector3> DOShakeScale(this Transform t, float duration, Vector3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true)
+        => DOTween.Shake(() => t.localScale, v => t.localScale = v, duration, strength, vibrato, randomness, fadeOut).SetTarget(t);
+
+    private static void TurnBy(Transform t, Quaternion start, Vector3 offset)
+        => t.localRotation = offset == Vector3.zero ? start : start * Quaternion.Euler(offset);
 
     /// <summary>Kills every tween whose target is this component (for shortcuts: its transform, image or group).</summary>
     public static int DOKill(this Component c, bool complete = false) => DOTween.Kill(c, complete);

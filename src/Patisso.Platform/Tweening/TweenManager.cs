@@ -10,6 +10,7 @@ internal static class TweenManager
 {
     private static readonly List<Tween> running = new();
     private static bool stepping;
+    private static uint seeds;
 
     static TweenManager()
     {
@@ -25,12 +26,16 @@ internal static class TweenManager
         foreach (var t in running) { t.isActive = false; t.isPlaying = false; }
         running.Clear();
         stepping = false;
+        seeds = 0;
         Install();
     }
 
     public static void Install() => GameLoop.TweenStep = Update;
 
     public static void Add(Tween tween) => running.Add(tween);
+
+    /// <summary>A new seed for each shake, the same series on every run.</summary>
+    public static uint NextSeed() => ++seeds * 2654435761u;
 
     /// <summary>The tweens the manager drives itself: alive and not inside a sequence.</summary>
     public static IEnumerable<Tween> Roots()

@@ -1,5 +1,6 @@
 using Patisso.Platform;
 using Xunit;
+using Random = Patisso.Platform.Random;
 
 namespace Patisso.Tests.Tweening;
 
@@ -137,6 +138,68 @@ public class TransformShortcutTests : SceneTest
         Assert.Equal((p0.x, p0.y, p0.z), (t.localPosition.x, t.localPosition.y, t.localPosition.z));
         Assert.Equal((s0.x, s0.y, s0.z), (t.localScale.x, t.localScale.y, t.localScale.z));
         Assert.Equal((r0.x, r0.y, r0.z, r0.w), (t.localRotation.x, t.localRotation.y, t.localRotation.z, t.localRotation.w));
+    }
+
+    private static List<Vector3> ShakePath(HeadlessHost host, Transform t, bool rotation)
+    {
+        var path = new List<Vector3>();
+        Vector3 p0 = t.localPosition;
+        Quaternion r0 = t.localRotation;
+        if (rotation) t.DOShakeRotation(0.5f, new Vector3(0f, 0f, 20f));
+        else t.DOShakePosition(0.5f, new Vector3(0.4f, 0.2f, 0f));
+        for (int i = 0; i < 32; i++)
+        {
+            host.Step();
+            path.Add(rotation ? (Quaternion.Inverse(r0) * t.localRotation).eulerAngles : t.localPosition - p0);
+        }
+        return path;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ShakeStaysInItsStrengthAndReturnsExactly(bool rotation)
+    {
+        var t = Make();
+        t.localPosition = new Vector3(3.3f, -1.1f, 0.7f);
+        t.localRotation = Quaternion.Euler(5f, 50f, 15f);
+        Vector3 p0 = t.localPosition;
+        Quaternion r0 = t.localRotation;
+        Random.InitState(7);
+        float expectedDraw = Random.value;
+        Random.InitState(7);
+
+        var path = ShakePath(host, t, rotation);
+
+        Vector3 limit = rotation ? new Vector3(0f, 0f, 20f) : new Vector3(0.4f, 0.2f, 0f);
+        float mostX = 0f, mostY = 0f;
+        foreach (var raw in path)
+        {
+            Vector3 o = rotation ? new Vector3(Mathf.DeltaAngle(0f, raw.x), Mathf.DeltaAngle(0f, raw.y), Mathf.DeltaAngle(0f, raw.z)) : raw;
+            Assert.InRange(MathF.Abs(o.x), 0f, limit.x + 1e-3f);
+            Assert.InRange(MathF.Abs(o.y), 0f, limit.y + 1e-3f);
+            Assert.InRange(MathF.Abs(o.z), 0f, limit.z + 1e-3f);
+            mostX = MathF.Max(mostX, MathF.Abs(rotation ? o.z : o.x));
+            mostY = MathF.Max(mostY, MathF.Abs(o.y));
+        }
+        Assert.True(mostX > 0.3f * (rotation ? limit.z : limit.x), "it hardly shook");
+        if (!rotation) Assert.True(mostY > 0.3f * limit.y, "it hardly shook up and down");
+        Assert.Equal((p0.x, p0.y, p0.z), (t.localPosition.x, t.localPosition.y, t.localPosition.z));
+        Assert.Equal((r0.x, r0.y, r0.z, r0.w), (t.localRotation.x, t.localRotation.y, t.localRotation.z, t.localRotation.w));
+        // Shaking draws from its own generator: the game's shared draws are untouched.
+        Assert.Equal(expectedDraw, Random.value);
+    }
+
+    [Fact]
+    public void ShakesRepeatFromAFreshStart()
+    {
+        var first = ShakePath(host, Make(), false);
+        HeadlessHost.ResetAll();
+        GameLoop.rethrowExceptions = true;
+        var again = ShakePath(host, Make(), false);
+        Assert.Equal(first, again);
+        var next = ShakePath(host, Make(), false);
+        Assert.NotEqual(first, next);
     }
 
     [Fact]
