@@ -24,6 +24,7 @@ public static class Program
         }
         if (options.dataDir != null) Application.persistentDataPath = Path.GetFullPath(options.dataDir);
         Directory.CreateDirectory(Application.persistentDataPath);
+        if (options.events is int count) return LumeoSDK.Common.EventsPrinter.Print(count, Console.Out);
         Debug.logFilePath = Path.Combine(Application.persistentDataPath, "log.txt");
 
         // The window and the game scene arrive with the desktop host.

@@ -40,8 +40,8 @@ public static class PlatformServices
     public static ICrashReporter CrashReporter { get => crashReporter ??= new LocalCrashReporter(Application.persistentDataPath); set => Replace(ref crashReporter, value); }
     public static IInstallations Installations { get => installations ??= new LocalInstallations(Application.persistentDataPath); set => Replace(ref installations, value); }
 
-    /// <summary>Where the local analytics layers keep what was sent; in memory until the host installs the store's events table.</summary>
-    public static IEventLog EventLog { get => eventLog ??= new MemoryEventLog(); set => Replace(ref eventLog, value); }
+    /// <summary>Where the local analytics layers keep what was sent: the events table of the game database in the data directory.</summary>
+    public static IEventLog EventLog { get => eventLog ??= new SqliteEventLog(); set => Replace(ref eventLog, value); }
 
     public static void Reset()
     {

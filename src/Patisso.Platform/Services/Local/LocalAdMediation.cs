@@ -33,6 +33,9 @@ public sealed class LocalAdMediation : IAdMediation
     public event Action? Initialized;
     public event Action<AdEvent>? AdEvent;
 
+    /// <summary>Raised when a load starts (format, ad unit), for overlays and tests.</summary>
+    public event Action<AdFormat, string>? LoadRequested;
+
     /// <summary>Raised on the main thread when a card appears or goes away.</summary>
     public event Action? CurrentChanged;
 
@@ -69,6 +72,7 @@ public sealed class LocalAdMediation : IAdMediation
         if (unit.Loading || unit.Ready) return;
         unit.Loading = true;
         loadCount++;
+        LoadRequested?.Invoke(format, adUnitId);
         ServiceDispatcher.Post(Options.LoadDelay, () => FinishLoad(format, adUnitId, unit));
     }
 

@@ -1,0 +1,121 @@
+using LumeoSDK.Common;
+using Patisso.Platform;
+using Xunit;
+
+namespace Patisso.Tests.Kit;
+
+[Collection("Static")]
+public class LocalServicesTests : SceneTest
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "patisso-local-" + Guid.NewGuid().ToString("N"));
+
+    public LocalServicesTests()
+    {
+        Directory.CreateDirectory(dir);
+        Application.persistentDataPath = dir;
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        try { Directory.Delete(dir, true); }
+        catch (IOException) { }
+    }
+
+    [Fact]
+    public void TheInstallationIdIsMadeOnceAndKept()
+    {
+        string first = new LocalInstallations(dir).Id;
+        string again = new LocalInstallations(dir).Id;
+        Assert.Equal(first, again);
+        Assert.Equal(22, first.Length);
+        Assert.NotEqual(first, new LocalInstallations(Path.Combine(dir, "other")).Id);
+
+        File.WriteAllText(Path.Combine(dir, LocalInstallations.FileName), "bad id!");
+        Assert.NotEqual("bad id!", new LocalInstallations(dir).Id);
+    }
+
+    [Fact]
+    public void AFatalExceptionIsWrittenToACrashFile()
+    {
+        var reporter = new LocalCrashReporter(dir);
+        reporter.SetUserId("player-1");
+        reporter.SetCustomKey("stage", "12");
+        reporter.Log("pouring");
+        reporter.ReportFatal(new InvalidOperationException("the jug fell over"));
+        var file = Assert.Single(Directory.GetFiles(dir, "crash-*.log"));
+        Assert.Equal(file, reporter.LastReportPath);
+        string text = File.ReadAllText(file);
+        Assert.Contains("the jug fell over", text);
+        Assert.Contains("player-1", text);
+        Assert.Contains("key stage: 12", text);
+        Assert.Contains("pouring", text);
+    }
+
+    [Fact]
+    public void EventsGoToTheDatabaseAndThePrinterShowsTheLastOnes()
+    {
+        var log = new SqliteEventLog();
+        for (int i = 0; i < 5; i++)
+            log.Append(new StoredEvent(DateTimeOffset.Now, "analytics", "e" + i, "{\"n\":" + i + "}"));
+        // A name that looks like SQL is only data.
+        log.Append(new StoredEvent(DateTimeOffset.Now, "analytics", "x'); DROP TABLE events; --", "{}"));
+
+        var last = new SqliteEventLog(GameDatabase.Open(dir)).Last(3);
+        Assert.Equal(new[] { "e3", "e4", "x'); DROP TABLE events; --" }, last.Select(e => e.Name));
+        Assert.Equal("{\"n\":3}", last[0].ParametersJson);
+
+        var output = new StringWriter();
+        Assert.Equal(0, EventsPrinter.Print(2, output, log));
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(2, lines.Length);
+        Assert.Contains("analytics", lines[0]);
+        Assert.Contains("e4  {\"n\":4}", lines[0]);
+    }
+
+    [Fact]
+    public void AMalformedFetchKeepsTheActivatedValues()
+    {
+        var remote = new LocalRemoteConfig(dir);
+        string file = Path.Combine(dir, "remote-settings.json");
+        remote.SetDefaults(new Dictionary<string, object> { ["att_prompt_timing"] = 6 }, () => { });
+        File.WriteAllText(file, "{\"att_prompt_timing\": 9}");
+        RemoteFetchResult? result = null;
+        remote.Fetch(TimeSpan.Zero, r => result = r);
+        ServiceDispatcher.Advance(1);
+        remote.Activate(_ => { });
+        ServiceDispatcher.Advance(1);
+        Assert.Equal(ServiceTaskState.Completed, result!.State);
+        Assert.Equal(9, remote.GetValue("att_prompt_timing").LongValue);
+
+        File.WriteAllText(file, "{\"att_prompt_timing\": ");
+        remote.Fetch(TimeSpan.Zero, r => result = r);
+        ServiceDispatcher.Advance(1);
+        remote.Activate(_ => { });
+        ServiceDispatcher.Advance(1);
+        Assert.Equal(ServiceTaskState.Faulted, result!.State);
+        Assert.Equal(LastFetchStatus.Failure, remote.Info.LastFetchStatus);
+        Assert.Equal(9, remote.GetValue("att_prompt_timing").LongValue);
+
+        File.Delete(file);
+        remote.Fetch(TimeSpan.Zero, r => result = r);
+        ServiceDispatcher.Advance(1);
+        remote.Activate(_ => { });
+        ServiceDispatcher.Advance(1);
+        Assert.Equal(6, remote.GetValue("att_prompt_timing").LongValue); // no file: the defaults
+    }
+
+    [Fact]
+    public void DispatcherRunsWorkInDueOrderOnlyWhenPumped()
+    {
+        var order = new List<string>();
+        ServiceDispatcher.Post(2, () => order.Add("late"));
+        ServiceDispatcher.Post(() => order.Add("now"));
+        ServiceDispatcher.Post(1, () => order.Add("soon"));
+        Assert.Empty(order);
+        ServiceDispatcher.Advance(1.5);
+        Assert.Equal(new[] { "now", "soon" }, order);
+        ServiceDispatcher.Advance(1);
+        Assert.Equal(new[] { "now", "soon", "late" }, order);
+    }
+}
