@@ -32,5 +32,31 @@ public static class Application
 
     public static void Quit() => quitRequested = true;
 
-    internal static void ResetQuit() => quitRequested = false;
+    internal static void ResetQuit()
+    {
+        quitRequested = false;
+        quitting = null;
+        focusChanged = null;
+    }
+
+    /// <summary>Raised once when the program ends normally: the host calls <see cref="NotifyQuitting"/> after its last frame.</summary>
+    public static event Action? quitting;
+
+    /// <summary>Raised when the window loses (false) or regains (true) the player's attention: the host calls <see cref="NotifyFocus"/>.</summary>
+    public static event Action<bool>? focusChanged;
+
+    /// <summary>Runs the quitting handlers once, each on its own: one that fails does not keep the others from running.</summary>
+    public static void NotifyQuitting()
+    {
+        var handlers = quitting;
+        quitting = null;
+        if (handlers == null) return;
+        foreach (Action handler in handlers.GetInvocationList())
+        {
+            try { handler(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+    }
+
+    public static void NotifyFocus(bool focused) => focusChanged?.Invoke(focused);
 }

@@ -1,6 +1,7 @@
 using LumeoSDK.Ads;
 using LumeoSDK.Common;
 using Patisso.Platform;
+using Patisso;
 using Xunit;
 
 namespace Patisso.Tests.Kit;
@@ -76,8 +77,7 @@ public class AdManagerTests : SceneTest
     public void RewardWatchedToTheEndPaysOnceWithTheGamePausedMeanwhile()
     {
         using var kit = ReadyKit();
-        int paid = 0, cancelled = 0, skipMarked = 0;
-        AdManager.rewardPaidHook = () => skipMarked++;
+        int paid = 0, cancelled = 0;
         Assert.True(AdManager.StartRewardedAd("SC_Reward", () => paid++, () => cancelled++));
         host.Step(2);
         Assert.Equal(0f, Time.timeScale);
@@ -86,7 +86,7 @@ public class AdManagerTests : SceneTest
 
         host.Run(LocalAdMediation.RewardCountdown + 0.2);
         Assert.Equal(1, paid);
-        Assert.Equal(1, skipMarked);
+        Assert.True(Status.interSkip); // the next interstitial opportunity gives way to the reward
         Assert.Equal(frozen, Time.time); // the game clock stood still while the card counted down
         Assert.Contains("ad_reward_end", kit.AppEvents);
 
@@ -109,6 +109,7 @@ public class AdManagerTests : SceneTest
         host.Run(3);
         Assert.Equal(0, paid);
         Assert.Equal(1, cancelled);
+        Assert.False(Status.interSkip);
         Assert.Equal(1f, Time.timeScale);
         Assert.DoesNotContain("ad_reward_end", kit.AppEvents);
     }
@@ -281,6 +282,17 @@ public class AdManagerTests : SceneTest
             Assert.DoesNotContain(kit.log, line => line.Contains(secret, StringComparison.OrdinalIgnoreCase));
         var analytics = KitResources.LoadAnalyticSettings()!;
         Assert.DoesNotContain(kit.log, line => line.Contains(analytics.attributionApiKey, StringComparison.OrdinalIgnoreCase));
+    }
+
+    [Fact]
+    public void TheTenthQuitIsReported()
+    {
+        using var kit = ReadyKit();
+        PlayerPrefs.SetInt(AdManager.user_totalPlayCount, 9);
+        PlayerPrefs.Save();
+        Application.NotifyQuitting();
+        Assert.Equal(10, PlayerPrefs.GetInt(AdManager.user_totalPlayCount));
+        Assert.Contains("play_10_times", kit.AppEvents);
     }
 
     [Fact]

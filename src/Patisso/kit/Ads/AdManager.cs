@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using LumeoSDK.Common;
 using LumeoSDK.Common.Utils;
+using Patisso;
 using Patisso.Platform;
 
 namespace LumeoSDK.Ads;
@@ -63,10 +64,6 @@ public class AdManager : Component
     private static AdSettings? settings;
     private static IAdMediation? mediation;
 
-    // Until the game state is wired in, these two reach it.
-    internal static Func<bool>? isFirstDayQuery;
-    internal static Action? rewardPaidHook;
-
     private int lastPlayMinute = -1;
 
     static AdManager() => StaticState.Register(Reset);
@@ -93,8 +90,6 @@ public class AdManager : Component
         musicPaused = false;
         settings = null;
         mediation = null;
-        isFirstDayQuery = null;
-        rewardPaidHook = null;
     }
 
     private static float Now => Time.time;
@@ -108,11 +103,13 @@ public class AdManager : Component
     protected override void Start()
     {
         audioSource = bgm;
+        Application.quitting += OnApplicationQuit;
         Lumeo.RemoteConfigsUpdated(OnRemoteConfigsUpdated);
     }
 
     protected override void OnDestroy()
     {
+        Application.quitting -= OnApplicationQuit;
         if (mediation != null)
         {
             mediation.AdEvent -= OnAdEvent;
@@ -196,7 +193,7 @@ public class AdManager : Component
         mediation.Initialized -= OnSdkInitialized;
         Debug.Log("Mediation SDK initialized; loading advertisements");
         Lumeo.SetUserConsent(1);
-        IsFirstDay = isFirstDayQuery?.Invoke() ?? false;
+        IsFirstDay = Status.dataController?.IsFirstDay() ?? false;
         if (IsFirstDay) firstOpenStartPlayTime = Now;
         mediation.AdEvent += OnAdEvent;
         InitializeInterstitialAds();
@@ -208,6 +205,24 @@ public class AdManager : Component
         PlatformServices.AdRevenueBridge.Initialize(settings.revenueBridgeAppId, settings.revenueBridgeAppKey);
         if (!hideBanner) mediation.ShowBanner(BannerId);
         IsAdInitialized = true;
+    }
+
+    /// <summary>The stored launch count, plus one, written back and saved.</summary>
+    public int TotalPlayCount
+    {
+        get
+        {
+            if (!PlayerPrefs.HasKey(user_totalPlayCount)) PlayerPrefs.SetInt(user_totalPlayCount, 0);
+            totalPlayCount = PlayerPrefs.GetInt(user_totalPlayCount) + 1;
+            PlayerPrefs.SetInt(user_totalPlayCount, totalPlayCount);
+            PlayerPrefs.Save();
+            return totalPlayCount;
+        }
+    }
+
+    private void OnApplicationQuit()
+    {
+        if (IsAdInitialized) AppEventUtil.TotalPlayCount(TotalPlayCount);
     }
 
     // Every frame.
@@ -456,7 +471,7 @@ public class AdManager : Component
             case AdEventKind.RewardReceived:
             {
                 AppEventUtil.RewardedAdEnd();
-                rewardPaidHook?.Invoke();
+                Status.interSkip = true;
                 adTime += now - adStartTime;
                 var completed = onRewardedAdCompleted;
                 onRewardedAdCompleted = onRewardedAdCancelled = null;

@@ -42,6 +42,14 @@ public class AttributionHandler : Component
         Debug.Log(GetType().Name + " Connect");
         service.Connect();
         IsInitialized = true;
+        Application.focusChanged += OnFocusChanged;
+    }
+
+    protected override void OnDestroy() => Application.focusChanged -= OnFocusChanged;
+
+    private void OnFocusChanged(bool focused)
+    {
+        if (focused) OnApplicationResumed();
     }
 
     /// <summary>The application came back from a pause: connect again.</summary>
