@@ -41,7 +41,7 @@ public static class Input
     public static void Step()
     {
         Update(Time.unscaledDeltaTime);
-        // EventSystem.Process();
+        EventSystem.Process();
     }
 
     /// <summary>Touches are reported on every machine: the mouse is the first finger.</summary>
