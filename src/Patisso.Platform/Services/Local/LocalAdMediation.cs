@@ -85,7 +85,8 @@ public sealed class LocalAdMediation : IAdMediation
         if (!unit.Ready || Current != null || Options[format].FailDisplay)
         {
             string reason = !unit.Ready ? "no advertisement loaded" : Current != null ? "another advertisement is showing" : "display failed";
-            unit.Ready = false;
+            // A failed display uses the advertisement up; one refused because another is showing stays loaded.
+            if (Current == null) unit.Ready = false;
             Raise(new AdEvent(format, AdEventKind.DisplayFailed, adUnitId, unit.Info, reason));
             return;
         }

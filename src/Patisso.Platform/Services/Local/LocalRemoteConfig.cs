@@ -112,7 +112,11 @@ public sealed class LocalRemoteConfig : IRemoteConfig, IDisposable
                     .Where(k => !(values.TryGetValue(k, out var a) && fetched.TryGetValue(k, out var b) && a == b))
                     .OrderBy(k => k, StringComparer.Ordinal).ToList();
                 fetched = values;
-                if (keys.Count > 0) listeners?.Invoke(new RemoteConfigUpdate(keys, null));
+                if (keys.Count > 0)
+                {
+                    Info = Info with { LastFetchStatus = LastFetchStatus.Success, FetchTime = DateTime.Now };
+                    listeners?.Invoke(new RemoteConfigUpdate(keys, null));
+                }
             }
             else
             {
