@@ -32,6 +32,17 @@ internal sealed class MeshTree
     public int version { get; }
     public int triangleCount => order.Length;
 
+    /// <summary>The box around every usable triangle, in the mesh's space (slightly padded).</summary>
+    public Bounds localBounds
+    {
+        get
+        {
+            var b = new Bounds();
+            b.SetMinMax(nodes[0].min, nodes[0].max);
+            return b;
+        }
+    }
+
     /// <summary>The tree of <paramref name="mesh"/> as it is now, rebuilt when its geometry has changed.</summary>
     public static MeshTree For(Mesh mesh)
     {

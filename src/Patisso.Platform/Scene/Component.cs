@@ -74,6 +74,8 @@ public abstract class Component : SceneObject
     protected internal virtual void OnPostRender() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
+    /// <summary>A contact with another collider began ("on contact"); called after the physics step, also on disabled components.</summary>
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
 
     /// <summary>Whether this type overrides <see cref="Update"/>, <see cref="LateUpdate"/> or <see cref="OnPostRender"/>; the loop skips those that don't.</summary>
     internal FrameHooks hooks => FrameHooksOf(GetType());

@@ -1,0 +1,23 @@
+using Jitter2.Collision.Shapes;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Patisso.Platform;
+
+/// <summary>The Jitter shapes a collider has in the world, and what they were built from.</summary>
+internal sealed class ColliderShapes
+{
+    public readonly List<RigidBodyShape> list = new();
+    /// <summary>The body carrying the shapes: the collider's own static body, or its rigid body's.</summary>
+    public JBody? owner;
+    /// <summary>The rigid body the shapes belong to, or null for static scenery with its own body.</summary>
+    public Rigidbody? rigidbody;
+    public ShapePose pose;
+    public int shapeVersion;
+
+    // Static scenery follows its transform: the pose it is moving to this step, and how long it has been still.
+    public int lastPoseVersion = -1;
+    public Vector3 targetPosition;
+    public Quaternion targetRotation = Quaternion.identity;
+    public int stillSteps;
+    public Vector3 velocity;
+}

@@ -1,0 +1,102 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Patisso.Platform;
+
+/// <summary>
+/// A collider made of a mesh's triangles: usually the very mesh that is drawn, so rays report the texture
+/// coordinates the picture is painted with. Rays hit front faces (and back faces when
+/// <see cref="Physics.queriesHitBackfaces"/> is on). As static scenery it collides triangle by triangle (one-sided,
+/// front faces out); on a <see cref="Rigidbody"/> it collides as the convex hull of its vertices.
+/// </summary>
+public sealed class MeshCollider : Collider
+{
+    private Mesh? mesh;
+    private bool isConvex;
+    internal int builtMeshVersion = -1;
+
+    public Mesh? sharedMesh { get => mesh; set { mesh = value; MarkShapeChanged(); } }
+
+    /// <summary>Collide as the convex hull of the vertices even as static scenery (moving bodies always do).</summary>
+    public bool convex { get => isConvex; set { isConvex = value; MarkShapeChanged(); } }
+
+    internal override Bounds ComputeBounds(Matrix4x4 localToWorld)
+    {
+        if (mesh == null || mesh.triangles.Length < 3) return new Bounds(localToWorld.MultiplyPoint3x4(Vector3.zero), Vector3.zero);
+        Bounds local = MeshTree.For(mesh).localBounds;
+        return TransformBounds(localToWorld, local.center, local.extents);
+    }
+
+    internal override bool RaycastWorld(Vector3 origin, Vector3 direction, float maxDistance, bool backFaces, out RaycastHit hit)
+    {
+        hit = default;
+        if (mesh == null) return false;
+        var tree = MeshTree.For(mesh);
+        Matrix4x4 w2l = transform.worldToLocalMatrix;
+        // The direction keeps its world length in the mesh's space, so the tree's distances are world distances.
+        Vector3 o = w2l.MultiplyPoint3x4(origin), d = w2l.MultiplyVector(direction);
+        if (!tree.Raycast(o, d, maxDistance, backFaces, out var h)) return false;
+
+        int[] tris = mesh.triangles;
+        int ia = tris[3 * h.triangle], ib = tris[3 * h.triangle + 1], ic = tris[3 * h.triangle + 2];
+        Vector3[] v = mesh.vertices;
+        Vector3 normal = NormalToWorld(w2l, Mesh.FaceNormal(v[ia], v[ib], v[ic]));
+        if (Vector3.Dot(normal, direction) > 0f) normal = -normal; // a back face seen from behind
+        Vector2 uv = Vector2.zero;
+        Vector2[] uvs = mesh.uv;
+        if (uvs.Length == v.Length)
+            uv = uvs[ia] * h.barycentric.x + uvs[ib] * h.barycentric.y + uvs[ic] * h.barycentric.z;
+        hit = new RaycastHit
+        {
+            point = origin + direction * h.distance,
+            normal = normal,
+            distance = h.distance,
+            textureCoord = uv,
+            barycentricCoordinate = h.barycentric,
+            triangleIndex = h.triangle,
+            collider = this,
+        };
+        return true;
+    }
+
+    internal override void BuildShapes(in ShapePose pose, List<RigidBodyShape> into)
+    {
+        builtMeshVersion = mesh?.version ?? -1;
+        if (mesh == null || mesh.vertices.Length < 3) return;
+        Vector3[] src = mesh.vertices;
+        var placed = new JVector[src.Length];
+        for (int i = 0; i < src.Length; i++) placed[i] = pose.Place(src[i]).ToJ();
+
+        if (isConvex || pose.onRigidbody)
+        {
+            into.Add(new PointCloudShape(placed));
+            return;
+        }
+
+        // A mirrored scale turns the faces inside out: swap two corners to keep them facing outwards.
+        Vector3 s = pose.scale;
+        bool mirrored = s.x * s.y * s.z < 0f;
+        int[] tris = mesh.triangles;
+        var indices = new List<int>(tris.Length);
+        for (int i = 0; i + 2 < tris.Length; i += 3)
+        {
+            int a = tris[i], b = tris[i + 1], c = tris[i + 2];
+            if ((uint)a >= (uint)src.Length || (uint)b >= (uint)src.Length || (uint)c >= (uint)src.Length) continue;
+            if (mirrored) (b, c) = (c, b);
+            indices.Add(a); indices.Add(b); indices.Add(c);
+        }
+        if (indices.Count == 0) return;
+        try
+        {
+            var triangleMesh = new TriangleMesh(placed, indices.ToArray(), true);
+            into.AddRange(TriangleShape.CreateAllShapes(triangleMesh));
+        }
+        catch (ArgumentException e)
+        {
+            // Nothing but degenerate triangles: the mesh still answers rays, it just pushes nothing.
+            Debug.LogWarning($"Mesh collider '{name}' has no usable triangles: {e.Message}");
+        }
+    }
+
+    internal override bool ShapeOutdated() => (mesh?.version ?? -1) != builtMeshVersion;
+}

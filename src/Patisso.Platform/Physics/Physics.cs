@@ -1,0 +1,174 @@
+using System.Runtime.CompilerServices;
+
+namespace Patisso.Platform;
+
+/// <summary>
+/// Ray casts against every collider in the scene, gravity, and the fixed physics step the game loop runs.
+/// The step: each frame adds the scaled frame time to an accumulator and runs fixed steps of
+/// <see cref="Time.fixedDeltaTime"/> while it holds one (at most <see cref="maxStepsPerFrame"/>; a longer
+/// backlog is dropped so a slow frame cannot snowball). After each step the contacts that began are told to
+/// both sides (<see cref="Component.OnCollisionEnter"/>), outside Jitter's step, so a callback may switch a body
+/// to kinematic, reparent, hide or destroy objects safely. Same inputs, same results: Jitter runs in its
+/// deterministic mode and our own bookkeeping keeps a fixed order.
+/// </summary>
+public static class Physics
+{
+    /// <summary>Every layer but 2 ("Ignore Raycast").</summary>
+    public const int DefaultRaycastLayers = ~(1 << 2);
+    public const int AllLayers = -1;
+
+    private static Vector3 gravityValue;
+    private static double accumulator;
+    private static readonly List<ContactEnter> enters = new();
+
+    /// <summary>Rays hit the back faces of mesh colliders too (default off: only faces turned towards the ray).</summary>
+    public static bool queriesHitBackfaces;
+    /// <summary>Rays hit trigger colliders (default on).</summary>
+    public static bool queriesHitTriggers;
+    /// <summary>How close two surfaces must come for a contact to begin.</summary>
+    public static float defaultContactOffset;
+    public static int maxStepsPerFrame;
+    /// <summary>Whether the game loop steps the world; off, only <see cref="Simulate"/> does.</summary>
+    public static bool autoSimulation;
+    /// <summary>Let Jitter use worker threads for a step (results stay the same in its deterministic mode).</summary>
+    public static bool multiThreaded;
+
+    static Physics()
+    {
+        // The loop's reset clears its hooks; ours must run after it to install the step again.
+        RuntimeHelpers.RunClassConstructor(typeof(GameLoop).TypeHandle);
+        StaticState.Register(Reset);
+        Reset();
+    }
+
+    /// <summary>Runs the static constructor (which installs the step in the game loop).</summary>
+    internal static void EnsureInstalled() { }
+
+    /// <summary>An empty world, the default settings, and the step installed in the game loop.</summary>
+    public static void Reset()
+    {
+        PhysicsScene.ResetCurrent();
+        gravityValue = new Vector3(0f, -9.81f, 0f);
+        accumulator = 0;
+        enters.Clear();
+        queriesHitBackfaces = false;
+        queriesHitTriggers = true;
+        defaultContactOffset = 0.02f;
+        maxStepsPerFrame = 4;
+        autoSimulation = true;
+        multiThreaded = false;
+        GameLoop.PhysicsStep = FrameStep;
+    }
+
+    public static Vector3 gravity
+    {
+        get => gravityValue;
+        set
+        {
+            gravityValue = value;
+            if (PhysicsScene.existing is { } s) s.world.Gravity = value.ToJ();
+        }
+    }
+
+    /// <summary>The game loop's physics hook: the fixed steps this frame's time holds.</summary>
+    internal static void FrameStep()
+    {
+        if (!autoSimulation) return;
+        float step = Time.fixedDeltaTime;
+        if (!(step > 0f)) return;
+        accumulator += Time.deltaTime;
+        int n = 0;
+        // A hair of tolerance so a 1/60 s frame always holds one 1/60 s step despite rounding.
+        while (accumulator >= step * (1 - 1e-4) && n < maxStepsPerFrame)
+        {
+            Simulate(step);
+            accumulator -= step;
+            n++;
+        }
+        if (accumulator >= step) accumulator %= step;
+        if (accumulator < 0) accumulator = 0;
+    }
+
+    /// <summary>One physics step of <paramref name="step"/> seconds, then the contact calls.</summary>
+    public static void Simulate(float step)
+    {
+        if (!(step > 0f)) return;
+        var scene = PhysicsScene.existing;
+        if (scene == null) return;
+        scene.SyncStructure();
+        scene.BeforeStep(step);
+        scene.Step(step, multiThreaded);
+        enters.Clear();
+        scene.AfterStep(step, enters);
+        if (enters.Count == 0) return;
+        var batch = enters.ToArray();
+        enters.Clear();
+        foreach (var e in batch) ContactDispatch.Tell(e);
+    }
+
+    // Ray casts.
+
+    public static bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+        => Nearest(ray.origin, ray.direction, maxDistance, layerMask, out hitInfo);
+
+    public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+        => Nearest(ray.origin, ray.direction, maxDistance, layerMask, out _);
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+        => Nearest(origin, direction.normalized, maxDistance, layerMask, out hitInfo);
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+        => Nearest(origin, direction.normalized, maxDistance, layerMask, out _);
+
+    /// <summary>
+    /// One hit for every collider the ray meets within <paramref name="maxDistance"/> (each collider's nearest
+    /// point), nearest first; hits at the same distance keep the order in which their colliders were shown.
+    /// </summary>
+    public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+        => All(ray.origin, ray.direction, maxDistance, layerMask);
+
+    public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+        => All(origin, direction.normalized, maxDistance, layerMask);
+
+    private static bool Nearest(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit best)
+    {
+        best = default;
+        bool found = false;
+        foreach (var c in Candidates(origin, direction, maxDistance, layerMask))
+        {
+            if (!c.RaycastWorld(origin, direction, found ? best.distance : maxDistance, queriesHitBackfaces, out var hit)) continue;
+            if (found && hit.distance >= best.distance) continue;
+            best = hit;
+            found = true;
+        }
+        return found;
+    }
+
+    private static RaycastHit[] All(Vector3 origin, Vector3 direction, float maxDistance, int layerMask)
+    {
+        var hits = new List<RaycastHit>();
+        foreach (var c in Candidates(origin, direction, maxDistance, layerMask))
+            if (c.RaycastWorld(origin, direction, maxDistance, queriesHitBackfaces, out var hit)) hits.Add(hit);
+        var sorted = hits.ToArray();
+        // A stable sort: equal distances stay in collider order.
+        var keys = new (float, int)[sorted.Length];
+        for (int i = 0; i < keys.Length; i++) keys[i] = (sorted[i].distance, i);
+        Array.Sort(keys, sorted);
+        return sorted;
+    }
+
+    private static IEnumerable<Collider> Candidates(Vector3 origin, Vector3 direction, float maxDistance, int layerMask)
+    {
+        if (PhysicsScene.existing is not { } scene || direction.sqrMagnitude == 0f || !(maxDistance >= 0f)) yield break;
+        var ray = new Ray(origin, direction);
+        foreach (var c in scene.colliders.ToArray())
+        {
+            if (c.scene != scene) continue;
+            if ((layerMask & (1 << (c.gameObject.layer & 31))) == 0) continue;
+            if (c.isTrigger && !queriesHitTriggers) continue;
+            if (!c.bounds.IntersectRay(ray, out float enter) && !c.bounds.Contains(origin)) continue;
+            if (enter > maxDistance) continue;
+            yield return c;
+        }
+    }
+}

@@ -1,0 +1,271 @@
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Patisso.Platform;
+
+/// <summary>
+/// The Jitter world and every collider and body in it. Colliders and bodies join when they are shown and leave
+/// when hidden or destroyed; their Jitter shapes are (re)built at the start of the next step, so the order in
+/// which components wake up does not matter. One step: <see cref="SyncStructure"/>, <see cref="BeforeStep"/>
+/// (transforms into the world), Jitter's step, <see cref="AfterStep"/> (the world into transforms, contacts).
+/// </summary>
+internal sealed class PhysicsScene : IDisposable
+{
+    private static PhysicsScene? instance;
+
+    public static PhysicsScene current
+    {
+        get
+        {
+            Physics.EnsureInstalled();
+            return instance ??= new PhysicsScene();
+        }
+    }
+
+    public static PhysicsScene? existing => instance;
+
+    public static void ResetCurrent()
+    {
+        instance?.Dispose();
+        instance = null;
+    }
+
+    public readonly World world;
+    public readonly List<Collider> colliders = new();
+    public readonly List<Rigidbody> bodies = new();
+    private readonly Dictionary<ulong, Collider> shapeOwners = new();
+    private readonly ContactTracker contacts = new();
+    private readonly List<RigidBodyShape> scratch = new();
+    private int nextSerial;
+    private bool disposed;
+
+    /// <summary>True while Jitter is stepping: nothing may change the world then.</summary>
+    public bool stepping { get; private set; }
+    public int stepCount { get; private set; }
+    public int touchingPairs => contacts.touchingCount;
+
+    private PhysicsScene()
+    {
+        world = new World
+        {
+            SubstepCount = 2,
+            SolveMode = SolveMode.Deterministic,
+            Gravity = Physics.gravity.ToJ(),
+            // Bodies sliding over a mesh catch on the inner edges between its triangles without this.
+            NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
+        };
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        foreach (var c in colliders) { c.scene = null; c.shapes = null; }
+        foreach (var rb in bodies) rb.LeftWorld();
+        colliders.Clear();
+        bodies.Clear();
+        shapeOwners.Clear();
+        contacts.Clear();
+        world.Dispose();
+    }
+
+    public bool TryGetCollider(ulong shapeId, out Collider collider) => shapeOwners.TryGetValue(shapeId, out collider!);
+
+    // Joining and leaving.
+
+    public void Add(Collider c)
+    {
+        if (disposed || c.scene == this) return;
+        c.scene = this;
+        c.shapes = null;
+        c.serial = ++nextSerial;
+        colliders.Add(c);
+    }
+
+    public void Remove(Collider c)
+    {
+        if (c.scene != this) return;
+        RemoveShapes(c);
+        colliders.Remove(c);
+        c.scene = null;
+    }
+
+    public void Add(Rigidbody rb)
+    {
+        if (disposed || rb.scene == this) return;
+        rb.scene = this;
+        var body = world.CreateRigidBody();
+        body.BeginCollide += contacts.OnBegin;
+        body.EndCollide += contacts.OnEnd;
+        rb.EnteredWorld(body);
+        bodies.Add(rb);
+    }
+
+    public void Remove(Rigidbody rb)
+    {
+        if (rb.scene != this) return;
+        // Its colliders stay, as static scenery or on another body, from the next step on.
+        foreach (var c in colliders)
+            if (c.shapes?.rigidbody == rb) RemoveShapes(c);
+        if (rb.jbody != null)
+        {
+            contacts.ForgetBody(rb.jbody);
+            world.Remove(rb.jbody);
+        }
+        rb.LeftWorld();
+        bodies.Remove(rb);
+        rb.scene = null;
+    }
+
+    private void RemoveShapes(Collider c)
+    {
+        var s = c.shapes;
+        if (s == null) return;
+        foreach (var shape in s.list) shapeOwners.Remove(shape.ShapeId);
+        if (s.owner != null)
+        {
+            if (s.rigidbody == null)
+            {
+                contacts.ForgetBody(s.owner);
+                world.Remove(s.owner);
+            }
+            else if (s.rigidbody.jbody == s.owner && s.list.Count > 0)
+            {
+                s.owner.RemoveShapes(s.list, MassInertiaUpdateMode.Preserve);
+                s.rigidbody.massDirty = true;
+            }
+        }
+        contacts.Forget(c);
+        c.shapes = null;
+    }
+
+    // Building shapes.
+
+    /// <summary>Builds the shapes of new colliders and rebuilds those whose size, mesh, scale or body changed.</summary>
+    public void SyncStructure()
+    {
+        foreach (var c in colliders)
+        {
+            Rigidbody? rb = c.attachedRigidbody;
+            if (rb != null && (rb.scene != this || rb.jbody == null)) rb = null;
+            ShapePose pose = PoseOn(c, rb);
+            var s = c.shapes;
+            bool fresh = s != null && s.rigidbody == rb && s.shapeVersion == c.shapeVersion && !c.ShapeOutdated()
+                && s.pose.SameAs(pose) && (rb == null || s.owner == rb.jbody || s.list.Count == 0);
+            if (!fresh) Rebuild(c, rb, pose);
+        }
+        foreach (var rb in bodies)
+            if (rb.massDirty) rb.ApplyMass();
+    }
+
+    private static ShapePose PoseOn(Collider c, Rigidbody? rb)
+    {
+        Transform t = c.transform;
+        if (rb == null) return new ShapePose(t.lossyScale, Vector3.zero, Quaternion.identity, false);
+        if (rb.transform == t) return new ShapePose(t.lossyScale, Vector3.zero, Quaternion.identity, true);
+        PoseMath.Relative(t, rb.transform, out var p, out var q);
+        return new ShapePose(t.lossyScale, p, q, true);
+    }
+
+    private void Rebuild(Collider c, Rigidbody? rb, ShapePose pose)
+    {
+        RemoveShapes(c);
+        var s = new ColliderShapes { rigidbody = rb, pose = pose, shapeVersion = c.shapeVersion };
+        c.shapes = s;
+        if (c.isTrigger) return; // rays only
+
+        scratch.Clear();
+        c.BuildShapes(pose, scratch);
+        if (scratch.Count == 0) return;
+        s.list.AddRange(scratch);
+
+        if (rb != null)
+        {
+            s.owner = rb.jbody!;
+            s.owner.AddShapes(s.list, MassInertiaUpdateMode.Preserve);
+            rb.massDirty = true;
+        }
+        else
+        {
+            var body = world.CreateRigidBody();
+            body.AddShapes(s.list, MassInertiaUpdateMode.Preserve);
+            Transform t = c.transform;
+            body.Position = t.position.ToJ();
+            body.Orientation = t.rotation.ToJ();
+            body.MotionType = MotionType.Static;
+            body.Tag = c;
+            s.owner = body;
+            s.lastPoseVersion = t.poseVersion;
+            s.targetPosition = t.position;
+            s.targetRotation = t.rotation;
+        }
+        foreach (var shape in s.list) shapeOwners[shape.ShapeId] = c;
+    }
+
+    // Stepping.
+
+    public void BeforeStep(float dt)
+    {
+        foreach (var rb in bodies) rb.BeforeStep(dt);
+        foreach (var c in colliders)
+            if (c.shapes is { rigidbody: null, owner: { } body } s) FollowTransform(c, s, body, dt);
+    }
+
+    /// <summary>
+    /// Static scenery whose transform moved is carried to its new pose during the step as a kinematic body, so
+    /// bodies resting on it (toppings on a turning cake) are carried along by friction; once still it is static again.
+    /// </summary>
+    private static void FollowTransform(Collider c, ColliderShapes s, RigidBody body, float dt)
+    {
+        Transform t = c.transform;
+        if (t.poseVersion != s.lastPoseVersion)
+        {
+            s.lastPoseVersion = t.poseVersion;
+            s.targetPosition = t.position;
+            s.targetRotation = t.rotation;
+            if (body.MotionType != MotionType.Kinematic) body.MotionType = MotionType.Kinematic;
+            Vector3 from = body.Position.ToV();
+            Quaternion fromRot = body.Orientation.ToQ();
+            s.velocity = (s.targetPosition - from) / dt;
+            body.Velocity = s.velocity.ToJ();
+            body.AngularVelocity = PoseMath.AngularVelocity(fromRot, s.targetRotation, dt).ToJ();
+            s.stillSteps = 0;
+            return;
+        }
+        if (body.MotionType != MotionType.Kinematic) return;
+        s.velocity = Vector3.zero;
+        body.Velocity = default;
+        body.AngularVelocity = default;
+        if (++s.stillSteps > 2) body.MotionType = MotionType.Static;
+    }
+
+    public void Step(float dt, bool multiThread)
+    {
+        stepping = true;
+        try { world.Step(dt, multiThread); }
+        finally { stepping = false; }
+        stepCount++;
+    }
+
+    public void AfterStep(float dt, List<ContactEnter> enters)
+    {
+        foreach (var rb in bodies) rb.AfterStep();
+        foreach (var c in colliders)
+        {
+            if (c.shapes is not { rigidbody: null, owner: { } body } s || body.MotionType != MotionType.Kinematic) continue;
+            // Land exactly on the transform's pose; the velocities stay for the contacts of the next step.
+            body.Position = s.targetPosition.ToJ();
+            body.Orientation = s.targetRotation.ToJ();
+        }
+        contacts.Collect(this, stepCount, enters);
+    }
+
+    /// <summary>The velocity a collider's body had when the last step began (zero for still scenery).</summary>
+    public Vector3 VelocityBeforeStep(Collider c)
+    {
+        if (c.shapes?.rigidbody is { } rb) return rb.preStepVelocity;
+        return c.shapes?.velocity ?? Vector3.zero;
+    }
+}
