@@ -1,3 +1,5 @@
+using System.Globalization;
+using LumeoSDK.Common.Utils;
 using Patisso.Platform;
 
 namespace Patisso;
@@ -19,6 +21,11 @@ public partial class DataController : Component
     public static void ResetStatics()
     {
         cakeSavePath = "";
+        thisAb = "";
+        thisWorld = "";
+        interStage = "";
+        interPhase = "";
+        interCount = 0;
     }
 
     protected override void Awake()
@@ -41,14 +48,57 @@ public partial class DataController : Component
 
     public bool IsFirstDay() => _isFirstDay;
 
+    /// <summary>Everything saved beyond the keys: owned shapes and toppings, the slots, the shop, the slots' files.</summary>
+    public void InitLoad()
+    {
+        RewardedLoader();
+        SaveIndexLoader();
+        ShopDataLoader();
+        ToppingLoader();
+    }
+
     /// <summary>Start-up bookkeeping: the stored keys, the test bucket, the stage, the reminders. Always false.</summary>
     public bool Init()
     {
         bool firstRun = _playerPrefs.Init();
 
+        if (_playerPrefs.version == 265)
+        {
+            // Buckets 1 … 5 hold a twentieth of the new players each, bucket 0 the rest.
+            int ab = _playerPrefs.userAbTest;
+            if (ab > 5) ab = 0;
+            _playerPrefs.userAbTest = ab;
+            abNumber = ab;
+            PlayerPrefs.SetInt("user_abTest", ab);
+            ProgressionEventUtil.CustomDimension01 = "15";
+            ProgressionEventUtil.CustomDimension02 = ab.ToString(CultureInfo.InvariantCulture);
+        }
+        else
+        {
+            // A save from an older version; it stays below the current version, so this runs on every start.
+            ProgressionEventUtil.CustomDimension01 = "";
+            ProgressionEventUtil.CustomDimension02 = "";
+            if (_playerPrefs.version <= 163)
+            {
+                PlayerPrefs.SetInt("user_upgrade", 0);
+                PlayerPrefs.SetInt("user_upgradeItem", 0);
+                _playerPrefs.upgradeCount = 0;
+                _playerPrefs.upgradeItem = 0;
+                Status.upgradeCount = 0;
+                Status.upgradeItem = 0;
+                _playerPrefs.version = 164;
+                PlayerPrefs.SetInt("user_version", 164);
+            }
+            _playerPrefs.userAbTest = 0;
+        }
+        ProgressionEventUtil.RequestSetCustomDimension = true;
+        ProgressionEventUtil.SetCustomDimension();
+
         if (firstRun)
         {
+            // A new player starts with haptics off.
             _isFirstDay = true;
+            VibTest.vibeMute = true;
             PlayerPrefsKey.VibeMute(true);
         }
 
@@ -64,6 +114,8 @@ public partial class DataController : Component
         Status.pastDay = _playerPrefs.PastDay();
         Status.thisStage = _playerPrefs.userLevel;
         PlayerPrefs.Save();
+        nowTime = Time.time;
+        InitNotification();
         return false;
     }
 }

@@ -1,4 +1,6 @@
 using System.Globalization;
+using LumeoSDK.Ads;
+using LumeoSDK.Common.Utils;
 using Patisso.Platform;
 
 namespace Patisso;
@@ -73,6 +75,10 @@ public class PlayerPrefsKey
         userInAd = InitPlayerPrefs("user_inAd", userInAd, v => v is 0 or 1);
         userVibe = InitPlayerPrefs("user_vibe", userVibe, v => v is 0 or 1);
         userLastTime = InitPlayerPrefs("user_lastTime", GetTime());
+
+        if (userVibe != 1) VibTest.vibeMute = true;
+        // The last run ended while an interstitial covered the screen.
+        if (userInAd == 1) AdManager.beforeInAd = true;
 
         bool firstRun = false;
         if (PlayerPrefs.HasKey("user_installDay"))
