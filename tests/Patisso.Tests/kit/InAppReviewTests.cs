@@ -84,6 +84,37 @@ public class InAppReviewTests : SceneTest
     }
 
     [Fact]
+    public void TheRatingSheetIsRatedAndSubmittedByTouch()
+    {
+        var script = new ScriptedInput();
+        Input.source = script;
+        Screen.SetWindowSize(540, 960);
+        var (kit, manager) = Setup();
+        using var _ = kit;
+        var sheet = new GameObject("Sheet").AddComponent<RatingSheetOverlay>();
+        int done = 0;
+        manager.InAppReview(() => done++);
+        Assert.True(host.RunUntil(() => sheet.SheetVisible, 200));
+        Assert.False(sheet.SubmitButton!.interactable); // nothing picked yet
+
+        Tap(script, sheet.StarButtons[3]);
+        Assert.Equal(4, kit.review.Current!.Stars);
+        Assert.True(sheet.SubmitButton.interactable);
+        Tap(script, sheet.SubmitButton);
+        host.Step(3);
+        Assert.False(sheet.SheetVisible);
+        Assert.Equal(1, done);
+        Assert.Equal(4, kit.review.LastRating);
+    }
+
+    private void Tap(ScriptedInput script, Button button)
+    {
+        var p = button.transform.position;
+        script.Tap(new Patisso.Platform.Vector2(p.x, p.y));
+        host.Step(4);
+    }
+
+    [Fact]
     public void TrackingIsAuthorisedAtOnce()
     {
         using var kit = new KitHarness(host);

@@ -5,8 +5,8 @@ using Patisso.Platform;
 namespace LumeoSDK.Common;
 
 /// <summary>
-/// The kit's objects of the first scene: the kit root (which makes the service handlers), the ad manager and the
-/// crash reporter's object. The scene builder calls this once; a second call finds the first kit and adds nothing.
+/// The kit's objects of the first scene: the kit root (which makes the service handlers), the ad manager, the
+/// crash reporter's object and the overlays of the local services. The scene builder calls this once; a second call finds the first kit and adds nothing.
 /// </summary>
 public static class KitScene
 {
@@ -17,6 +17,10 @@ public static class KitScene
         var lumeo = root.AddComponent<Lumeo>();
         new GameObject("AdManager").AddComponent<AdManager>();
         new GameObject("CrashReportHandler").AddComponent<CrashReportHandler>();
+        // What the desktop's local services show the player: house ads, the rating sheet, the vibration overlay.
+        new GameObject("HouseAdOverlay").AddComponent<HouseAdOverlay>();
+        new GameObject("RatingSheetOverlay").AddComponent<InAppReview.RatingSheetOverlay>();
+        new GameObject("VibrationOverlay").AddComponent<Utils.VibrationOverlay>();
         return lumeo;
     }
 }
