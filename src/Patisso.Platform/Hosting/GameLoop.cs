@@ -75,7 +75,12 @@ public static class GameLoop
         lastException = e;
         if (rethrowExceptions) throw new GameCallbackException(e);
         Debug.LogException(e);
+        try { exceptionReported?.Invoke(e); }
+        catch (Exception inner) { Debug.LogException(inner); }
     }
+
+    /// <summary>Every callback exception the loop caught and logged (the crash reporter listens).</summary>
+    public static event Action<Exception>? exceptionReported;
 }
 
 /// <summary>A game callback failed while exceptions are set to stop the loop.</summary>

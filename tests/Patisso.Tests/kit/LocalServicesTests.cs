@@ -52,6 +52,24 @@ public class LocalServicesTests : SceneTest
         Assert.Contains("pouring", text);
     }
 
+    private sealed class Faulty : Component
+    {
+        protected internal override void Update() => throw new InvalidOperationException("the glaze ran dry");
+    }
+
+    [Fact]
+    public void AFaultThatRepeatsEveryFrameWritesOneCrashFile()
+    {
+        var reporter = new LocalCrashReporter(dir) { ReportUncaughtExceptionsAsFatal = true };
+        GameLoop.rethrowExceptions = false;
+        new GameObject("faulty").AddComponent<Faulty>();
+        host.Step(30);
+        reporter.ReportUncaughtExceptionsAsFatal = false;
+        var file = Assert.Single(Directory.GetFiles(dir, "crash-*.log"));
+        Assert.Contains("kind: uncaught", File.ReadAllText(file));
+        Assert.Contains("the glaze ran dry", File.ReadAllText(file));
+    }
+
     [Fact]
     public void EventsGoToTheDatabaseAndThePrinterShowsTheLastOnes()
     {

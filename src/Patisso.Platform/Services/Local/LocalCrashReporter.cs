@@ -31,20 +31,47 @@ public sealed class LocalCrashReporter : ICrashReporter, IDisposable
         {
             if (value == reportUncaught) return;
             reportUncaught = value;
-            if (value) AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
-            else AppDomain.CurrentDomain.UnhandledException -= OnUnhandled;
+            if (value)
+            {
+                AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
+                GameLoop.exceptionReported += OnUncaughtInFrame;
+            }
+            else
+            {
+                AppDomain.CurrentDomain.UnhandledException -= OnUnhandled;
+                GameLoop.exceptionReported -= OnUncaughtInFrame;
+            }
         }
     }
 
     public void CheckAndFixDependencies(Action<DependencyStatus> done) =>
         ServiceDispatcher.Post(() => done(DependencyStatus.Available));
 
-    public void ReportFatal(Exception exception)
+    public void ReportFatal(Exception exception) => Write(exception, "fatal");
+
+    /// <summary>How many crash files one run writes at most; a fault that repeats every frame writes one.</summary>
+    public const int MaxReportsPerRun = 20;
+
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+
+    private void OnUncaughtInFrame(Exception exception)
+    {
+        // The frame went on, but nobody caught this: one file per distinct fault.
+        string signature = exception.GetType().FullName + "|" + exception.Message + "|" + exception.StackTrace?.Split('\n').FirstOrDefault();
+        lock (gate)
+        {
+            if (reported.Count >= MaxReportsPerRun || !reported.Add(signature)) return;
+        }
+        Write(exception, "uncaught");
+    }
+
+    private void Write(Exception exception, string kind)
     {
         string text;
-        lock (gate) text = Report(exception, "fatal");
+        lock (gate) text = Report(exception, kind);
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
         string path = Path.Combine(dataDirectory, "crash-" + stamp + ".log");
+        for (int n = 2; File.Exists(path); n++) path = Path.Combine(dataDirectory, "crash-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture) + ".log");
         try
         {
             AtomicText.Write(path, text);
