@@ -1,0 +1,121 @@
+// One step of the glaze on the cake. A state texel holds the glaze's colour (rgb) and its thickness (a);
+// where there is no glaze yet, the colour is that of the chocolate waiting in the jug for that spot.
+// The image is laid out like the cake seen from above and unrolled: the centre is the middle of the top,
+// the top ends at TOP_EDGE and the sides run outwards to SIDE_END, so "outwards" on the sides is downhill.
+// Glaze moves only between neighbouring texels, through their shared edge, and each edge's flow is worked
+// out the same way from both sides: what one texel gives its neighbour gets, so the glaze is only moved,
+// never made or lost, and it thins as it spreads until it rests as a film.
+#pragma blend off
+
+uniform sampler2D _MainTex;
+uniform vec4 _ObjectPosition;
+uniform float _IsHit;
+uniform float _TimeD;
+uniform float _Thick = 3.0;
+uniform float _Threshold = 1.0;
+
+out vec4 finalColor;
+
+const float TOP_EDGE = 0.25;
+const float SIDE_END = 0.49;
+const float POUR_RADIUS = 0.022;  // of the stream where it lands, in image widths
+const float POUR_RATE = 2.2;      // thickness a second under the middle of the stream, per unit of _Thick
+const float SPREAD = 60.0;        // texels a second per unit of thickness between neighbours
+const float DRIFT = 35.0;         // texels a second outwards over the top, while the glaze is thick
+const float RUN = 55.0;           // texels a second down the sides
+const float MAX_FRACTION = 0.2;   // most of a texel's moving glaze that may cross one edge in one step
+const float FILM = 0.05;          // glaze this thin (times _Threshold) clings and stops
+
+// Thicknesses are kept on a grid of QUANTUM below MAX_THICK: numbers a half float holds exactly. Every
+// edge's flow is cut to the grid the same way from both sides, so rounding loses nothing either.
+const float QUANTUM = 1.0 / 1024.0;
+const float MAX_THICK = 2.0;
+
+ivec2 size;
+float film;
+
+float hash(vec2 p)
+{
+    p = fract(p * vec2(123.34, 456.21));
+    p += dot(p, p + 45.32);
+    return fract(p.x * p.y);
+}
+
+float noise(vec2 p)
+{
+    vec2 i = floor(p), f = fract(p);
+    vec2 u = f * f * (3.0 - 2.0 * f);
+    return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), u.x),
+               mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), u.x), u.y);
+}
+
+// How readily glaze runs down the side at this angle: uneven, so the curtain breaks into drips.
+float streak(vec2 radial)
+{
+    return 0.35 + 0.9 * noise(radial * 11.0 + 3.7) + 0.5 * noise(radial * 29.0 - 1.3);
+}
+
+float onGrid(float v) { return trunc(v / QUANTUM) * QUANTUM; }
+
+float mobile(float h) { return max(h - film, 0.0); }
+
+// Thickness moved across the edge from texel p (state a) to its neighbour p + stepDir (state b) in one
+// step; negative when it moves from the neighbour to p. Glaze flows from thick to thin, drifts outwards
+// over the top while it is thick, runs down the sides, and rests at the foot of the cake.
+float flow(ivec2 p, ivec2 stepDir, vec4 a, vec4 b, float dt)
+{
+    vec2 dir = vec2(stepDir);
+    vec2 edge = (vec2(p) + 0.5 + 0.5 * dir) / vec2(size);
+    vec2 fromCentre = edge - vec2(0.5);
+    float r = length(fromCentre);
+    if (r >= SIDE_END) return 0.0;
+    vec2 radial = fromCentre / max(r, 1e-5);
+    float side = smoothstep(TOP_EDGE - 0.008, TOP_EDGE + 0.012, r) * (1.0 - smoothstep(SIDE_END - 0.006, SIDE_END, r));
+    float top = 1.0 - step(TOP_EDGE, r);
+    float outwards = dot(radial, dir) * (DRIFT * top * smoothstep(0.0, 0.03, r) + RUN * side * streak(radial));
+    float drive = SPREAD * (a.a - b.a) + outwards;
+    float m = drive > 0.0 ? mobile(a.a) : mobile(b.a);
+    // thin glaze is slow, thick glaze runs freely
+    float speed = drive * m / (m + 0.15);
+    float f = clamp(speed * dt, -MAX_FRACTION, MAX_FRACTION) * m;
+    // no texel fills beyond MAX_THICK: each edge may bring at most a quarter of the room left
+    f = f > 0.0 ? min(f, 0.25 * (MAX_THICK - b.a)) : max(f, -0.25 * (MAX_THICK - a.a));
+    return onGrid(f);
+}
+
+void main()
+{
+    size = textureSize(_MainTex, 0);
+    ivec2 p = ivec2(gl_FragCoord.xy);
+    vec2 uv = (vec2(p) + 0.5) / vec2(size);
+    film = FILM * max(_Threshold, 0.0);
+    float dt = clamp(_TimeD, 0.0, 0.05);
+
+    vec4 c = texelFetch(_MainTex, p, 0);
+    ivec2 dirs[4] = ivec2[4](ivec2(1, 0), ivec2(-1, 0), ivec2(0, 1), ivec2(0, -1));
+    float h = c.a;
+    float given = 0.0;
+    vec3 gained = vec3(0.0);
+    for (int k = 0; k < 4; k++)
+    {
+        ivec2 q = p + dirs[k];
+        if (q.x < 0 || q.y < 0 || q.x >= size.x || q.y >= size.y) continue;
+        vec4 n = texelFetch(_MainTex, q, 0);
+        float f = flow(p, dirs[k], c, n, dt);
+        if (f > 0.0) given += f;
+        else gained -= f * n.rgb;
+        h -= f;
+    }
+    vec3 paint = c.rgb * (c.a - given) + gained;
+
+    // the stream from the jug lands here with the colour of the chocolate for this spot
+    vec2 d = (uv - _ObjectPosition.xy) / POUR_RADIUS;
+    float poured = min(onGrid(step(0.5, _IsHit) * _Thick * POUR_RATE * dt * exp(-dot(d, d))), MAX_THICK - h);
+    paint += c.rgb * poured;
+    h += poured;
+
+    vec3 colour = h > 1e-4 ? clamp(paint / h, 0.0, 1.0) : c.rgb;
+    // to the nearest colour the texture holds exactly (the GPU would cut it, darkening the glaze step by step)
+    colour = floor(colour * 2048.0 + 0.5) / 2048.0;
+    finalColor = vec4(colour, max(h, 0.0));
+}
