@@ -189,12 +189,13 @@ internal sealed class PhysicsScene : IDisposable
         }
         else
         {
+            // Placed before the shapes go in: a static body's shapes are not re-boxed when it is moved later.
             var body = world.CreateRigidBody();
-            body.AddShapes(s.list, MassInertiaUpdateMode.Preserve);
             Transform t = c.transform;
             body.Position = t.position.ToJ();
             body.Orientation = t.rotation.ToJ();
             body.MotionType = MotionType.Static;
+            body.AddShapes(s.list, MassInertiaUpdateMode.Preserve);
             body.Tag = c;
             s.owner = body;
             s.lastPoseVersion = t.poseVersion;
@@ -251,15 +252,25 @@ internal sealed class PhysicsScene : IDisposable
 
     public void AfterStep(float dt, List<ContactEnter> enters)
     {
+        // Contacts first: placing a body afterwards resets its contact points.
+        contacts.Collect(this, stepCount, enters);
         foreach (var rb in bodies) rb.AfterStep();
         foreach (var c in colliders)
         {
             if (c.shapes is not { rigidbody: null, owner: { } body } s || body.MotionType != MotionType.Kinematic) continue;
-            // Land exactly on the transform's pose; the velocities stay for the contacts of the next step.
-            body.Position = s.targetPosition.ToJ();
-            body.Orientation = s.targetRotation.ToJ();
+            // The velocities stay for the contacts of the next step.
+            Land(body, s.targetPosition, s.targetRotation);
         }
-        contacts.Collect(this, stepCount, enters);
+    }
+
+    /// <summary>
+    /// Puts a body that was steered to a pose exactly on it, but only once it has drifted measurably: placing a
+    /// body drops its cached contacts, which bodies resting on it need for a steady stack.
+    /// </summary>
+    public static void Land(RigidBody body, Vector3 position, Quaternion rotation)
+    {
+        if ((body.Position.ToV() - position).sqrMagnitude > 1e-8f) body.Position = position.ToJ();
+        if (Quaternion.Angle(body.Orientation.ToQ(), rotation) > 0.01f) body.Orientation = rotation.ToJ();
     }
 
     /// <summary>The velocity a collider's body had when the last step began (zero for still scenery).</summary>

@@ -43,7 +43,14 @@ public sealed class Rigidbody : Component
     public bool useGravity
     {
         get => gravity;
-        set { gravity = value; if (jbody != null) jbody.AffectedByGravity = value; }
+        set
+        {
+            gravity = value;
+            if (jbody == null) return;
+            jbody.AffectedByGravity = value;
+            // Jitter hands each step's gravity to the step after; switched off, that last share must not arrive.
+            if (!value) jbody.Data.DeltaVelocity = default;
+        }
     }
 
     /// <summary>
@@ -158,7 +165,11 @@ public sealed class Rigidbody : Component
         {
             case ForceMode.Force: stepTorque += torque; break;
             case ForceMode.Acceleration: stepAngularAcceleration += torque; break;
-            case ForceMode.Impulse: angularVelocity += ThroughInertia(torque); break;
+            case ForceMode.Impulse:
+                // The inertia comes from the colliders, which join the body at the next step: make sure they have.
+                if (scene != null && !InStep) scene.SyncStructure();
+                angularVelocity += ThroughInertia(torque);
+                break;
             case ForceMode.VelocityChange: angularVelocity += torque; break;
         }
     }
@@ -274,16 +285,19 @@ public sealed class Rigidbody : Component
         }
 
         bool pushed = stepAcceleration.sqrMagnitude > 0f || stepTorque.sqrMagnitude > 0f || stepAngularAcceleration.sqrMagnitude > 0f;
-        if (pushed || (body.IsActive && (linearDrag > 0f || turnDrag > 0f)))
+        if (pushed)
         {
-            Vector3 v = body.Velocity.ToV() + stepAcceleration * dt;
-            Vector3 w = body.AngularVelocity.ToV() + (ThroughInertia(stepTorque) + stepAngularAcceleration) * dt;
-            v /= 1f + linearDrag * dt;
-            w /= 1f + turnDrag * dt;
-            body.Velocity = v.ToJ();
-            body.AngularVelocity = w.ToJ();
-            if (pushed) body.SetActivationState(true);
+            body.Velocity += (stepAcceleration * dt).ToJ();
+            body.AngularVelocity += ((ThroughInertia(stepTorque) + stepAngularAcceleration) * dt).ToJ();
+            body.SetActivationState(true);
             stepAcceleration = stepTorque = stepAngularAcceleration = Vector3.zero;
+        }
+        if (body.IsActive && (linearDrag > 0f || turnDrag > 0f))
+        {
+            // Straight into the body's data: the velocity setters would also restart its count towards sleep.
+            ref RigidBodyData data = ref body.Data;
+            data.Velocity *= 1f / (1f + linearDrag * dt);
+            data.AngularVelocity *= 1f / (1f + turnDrag * dt);
         }
         preStepVelocity = body.Velocity.ToV();
     }
@@ -315,9 +329,12 @@ public sealed class Rigidbody : Component
         moveRotation = null;
         kinematicTarget = p;
         kinematicTargetRotation = q;
-        body.Velocity = ((p - body.Position.ToV()) / dt).ToJ();
-        body.AngularVelocity = PoseMath.AngularVelocity(body.Orientation.ToQ(), q, dt).ToJ();
-        if (body.Velocity.LengthSquared() > 0f || body.AngularVelocity.LengthSquared() > 0f) body.SetActivationState(true);
+        JVector v = ((p - body.Position.ToV()) / dt).ToJ();
+        JVector w = PoseMath.AngularVelocity(body.Orientation.ToQ(), q, dt).ToJ();
+        // Only touch the velocities when they change: setting them keeps the body and its neighbours awake.
+        if (v != body.Velocity) body.Velocity = v;
+        if (w != body.AngularVelocity) body.AngularVelocity = w;
+        if (v.LengthSquared() > 0f || w.LengthSquared() > 0f) body.SetActivationState(true);
     }
 
     private static Rigidbody? SimulatedParent(Transform t)
@@ -335,8 +352,7 @@ public sealed class Rigidbody : Component
         if (jbody is not { } body) return;
         if (kinematic)
         {
-            body.Position = kinematicTarget.ToJ();
-            body.Orientation = kinematicTargetRotation.ToJ();
+            PhysicsScene.Land(body, kinematicTarget, kinematicTargetRotation);
             if (writeTarget)
             {
                 transform.SetPositionAndRotation(kinematicTarget, kinematicTargetRotation);

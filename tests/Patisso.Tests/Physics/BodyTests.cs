@@ -36,19 +36,18 @@ public class BodyTests : SceneTest
         go.AddComponent<BoxCollider>().size = new Vector3(size, size * 0.5f, size);
         var rb = go.AddComponent<Rigidbody>();
         rb.mass = 0.1f;
+        // Thin and fast: without continuous detection a shard can pass through the floor within one step.
+        rb.collisionDetectionMode = CollisionDetectionMode.Continuous;
         return rb;
     }
 
     [Theory]
-    [InlineData(CollisionDetectionMode.Discrete, false)]
-    [InlineData(CollisionDetectionMode.Continuous, false)]
-    [InlineData(CollisionDetectionMode.Discrete, true)]
-    [InlineData(CollisionDetectionMode.Continuous, true)]
-    public void ShardWithADownwardImpulseLandsOnceAndAKinematicSwitchStopsIt(CollisionDetectionMode mode, bool freeze)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ShardWithADownwardImpulseLandsOnceAndAKinematicSwitchStopsIt(bool freeze)
     {
         var floor = Floor();
         var shard = Shard(new Vector3(0.3f, 3f, 0.2f));
-        shard.collisionDetectionMode = mode;
         var log = shard.gameObject.AddComponent<ContactLog>();
         log.freezeOnContact = freeze;
         var floorLog = floor.gameObject.AddComponent<ContactLog>();
@@ -80,5 +79,138 @@ public class BodyTests : SceneTest
             host.Run(1.0);
             Assert.Equal(at, shard.transform.position);
         }
+    }
+
+    [Fact]
+    public void WideBodyOverManyTrianglesBeginsOnceAndAgainOnlyAfterLeaving()
+    {
+        var floor = Floor();
+        floor.sharedMesh = TestMeshes.Grid(40, 1f, 0.3f, 4); // triangles a quarter unit across, slightly uneven
+        var slab = Shard(new Vector3(0.1f, 1f, -0.2f), 1.6f);
+        var log = slab.gameObject.AddComponent<ContactLog>();
+        var floorLog = floor.gameObject.AddComponent<ContactLog>();
+
+        host.Run(3.0); // lands, settles and falls asleep
+        Assert.True(slab.IsSleeping());
+        Assert.Single(log.contacts);
+        Assert.Single(floorLog.contacts);
+
+        slab.WakeUp();
+        host.Run(0.5);
+        Assert.Single(log.contacts);
+
+        // Thrown up and landing again is a new contact.
+        slab.AddForce(Vector3.up * 0.6f, ForceMode.Impulse);
+        host.Run(3.0);
+        Assert.Equal(2, log.contacts.Count);
+        Assert.Equal(2, floorLog.contacts.Count);
+    }
+
+    [Fact]
+    public void ContactCallsMayHideDestroyOrReparentWithoutHarm()
+    {
+        Floor();
+        var hider = Shard(new Vector3(-2f, 1f, 0f));
+        var destroyer = Shard(new Vector3(0f, 1f, 0f));
+        var mover = Shard(new Vector3(2f, 1f, 0f));
+        hider.gameObject.AddComponent<Reaction>().act = c => c.gameObject.SetActive(false);
+        destroyer.gameObject.AddComponent<Reaction>().act = c => SceneObject.Destroy(c.gameObject);
+        var holder = new GameObject("holder");
+        mover.gameObject.AddComponent<Reaction>().act = c =>
+        {
+            c.GetComponent<Rigidbody>()!.isKinematic = true;
+            c.transform.SetParent(holder.transform);
+        };
+
+        host.Run(1.5);
+        Assert.Equal(0, GameLoop.exceptionCount);
+        Assert.False(hider.gameObject.activeSelf);
+        Assert.False(destroyer.gameObject);
+        Assert.Same(holder.transform, mover.transform.parent);
+        Vector3 rest = mover.transform.position;
+        Assert.InRange(rest.y, 0f, 0.3f);
+
+        // The hidden body is out of the world: not hit by rays, not falling; shown again it starts at rest.
+        Assert.False(Platform.Physics.Raycast(new Vector3(-2f, 5f, 0f), Vector3.down, out var hit) && hit.collider.gameObject == hider.gameObject);
+        hider.transform.position = new Vector3(-2f, 2f, 0f);
+        host.Run(0.5);
+        Assert.Equal(2f, hider.transform.position.y);
+        hider.gameObject.SetActive(true);
+        Assert.Equal(Vector3.zero, hider.velocity);
+        host.Run(2.0);
+        Assert.InRange(hider.transform.position.y, 0f, 0.3f);
+        Assert.Equal(2, hider.GetComponent<Reaction>()!.count);
+    }
+
+    private sealed class Reaction : Component
+    {
+        public Action<Component>? act;
+        public int count;
+        protected internal override void OnCollisionEnter(Collision collision)
+        {
+            count++;
+            if (count == 1) act?.Invoke(this);
+        }
+    }
+
+    [Theory]
+    [InlineData(ForceMode.Force, 2f / 60f)]          // 4 N on 2 kg for one 1/60 s step
+    [InlineData(ForceMode.Acceleration, 4f / 60f)]
+    [InlineData(ForceMode.Impulse, 2f)]
+    [InlineData(ForceMode.VelocityChange, 4f)]
+    public void ForceModesChangeVelocityAsTheirUnitsSay(ForceMode mode, float expected)
+    {
+        Platform.Physics.gravity = Vector3.zero;
+        var go = new GameObject("ball");
+        go.AddComponent<SphereCollider>();
+        var rb = go.AddComponent<Rigidbody>();
+        rb.mass = 2f;
+        rb.AddForce(new Vector3(4f, 0f, 0f), mode);
+        host.Step();
+        Assert.Equal(expected, rb.velocity.x, 4);
+        host.Step();
+        Assert.Equal(expected, rb.velocity.x, 4); // a force lasts one step only
+        Assert.Equal(0f, rb.velocity.y, 5);
+    }
+
+    [Fact]
+    public void TorqueDragAndGravitySwitch()
+    {
+        Platform.Physics.gravity = new Vector3(0f, -10f, 0f);
+        var go = new GameObject("ball");
+        go.AddComponent<SphereCollider>().radius = 0.5f;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.angularDrag = 0f;
+        // A solid ball of mass 1 and radius 0.5 has inertia 0.1: an impulse of 0.1 about y turns it at 1 rad/s.
+        rb.AddTorque(new Vector3(0f, 0.1f, 0f), ForceMode.Impulse);
+        Assert.Equal(1f, rb.angularVelocity.y, 3);
+        host.Run(0.5);
+        float v0 = rb.velocity.y;
+        host.Run(1.0);
+        Assert.Equal(-10f, rb.velocity.y - v0, 3);
+
+        rb.useGravity = false;
+        rb.drag = 1f;
+        rb.velocity = new Vector3(0f, 0f, 6f);
+        host.Run(1.0);
+        // Each of 60 steps divides by 1 + 1/60.
+        Assert.Equal(6f * MathF.Pow(1f + 1f / 60f, -60f), rb.velocity.z, 2);
+        Assert.Equal(0f, rb.velocity.y, 5);
+    }
+
+    [Fact]
+    public void SmallFastBodyWithContinuousDetectionStopsAtAThinSurface()
+    {
+        var wall = new GameObject("wall");
+        wall.AddComponent<MeshCollider>().sharedMesh = TestMeshes.Quad();
+        wall.transform.position = new Vector3(-5f, 0f, -5f);
+        wall.transform.localScale = new Vector3(10f, 1f, 10f);
+        Platform.Physics.gravity = Vector3.zero;
+        var bullet = Shard(new Vector3(0.2f, 2f, 0.3f), 0.05f);
+        bullet.mass = 0.01f;
+        bullet.collisionDetectionMode = CollisionDetectionMode.Continuous;
+        bullet.velocity = new Vector3(0f, -30f, 0f); // half a unit a step against a body 0.025 thick
+        host.Run(0.5);
+        Assert.True(bullet.transform.position.y > -0.05f, $"tunnelled to {bullet.transform.position}");
     }
 }
