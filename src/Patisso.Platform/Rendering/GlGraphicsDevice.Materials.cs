@@ -1,0 +1,122 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Patisso.Platform;
+
+// Shader programs and how a material's properties reach their uniforms.
+internal sealed unsafe partial class GlGraphicsDevice
+{
+    /// <summary>Uniforms the passes set themselves; materials do not override them.</summary>
+    private static readonly HashSet<string> passUniforms = new(StringComparer.Ordinal)
+    {
+        "mvp", "matModel", "matView", "matProjection", "matNormal", "_WorldSpaceCameraPos", "_Time", "_ScreenParams",
+    };
+
+    private readonly record struct Binding(ShaderUniform uniform, GlTexture texture, Texture source);
+
+    private GlProgram? Program(Shader shader)
+    {
+        if (shader.gpu is GlProgram p && !p.released && ReferenceEquals(p.device, this)) return p.id == 0 ? null : p;
+        IntPtr vs = Marshal.StringToCoTaskMemUTF8(shader.vertexSource);
+        IntPtr fs = Marshal.StringToCoTaskMemUTF8(shader.fragmentSource);
+        uint id;
+        try { id = Rlgl.LoadShaderCode((sbyte*)vs, (sbyte*)fs); }
+        finally { Marshal.FreeCoTaskMem(vs); Marshal.FreeCoTaskMem(fs); }
+        if (id == Rlgl.GetShaderIdDefault()) id = 0;
+        var program = new GlProgram(this, id, shader.uniforms);
+        shader.gpu = program;
+        GpuRegistry.Add(shader, program);
+        if (id == 0)
+        {
+            // Remembered as failed so that a broken shader is reported once, not every frame.
+            Debug.LogError($"shader \"{shader.name}\" does not compile or link (the GL log is above)");
+            return null;
+        }
+        return program;
+    }
+
+    /// <summary>Makes or updates every texture the material samples before any is bound (uploads rebind units).</summary>
+    private List<Binding> PrepareTextures(Material material, Texture? mainOverride)
+    {
+        var list = new List<Binding>();
+        foreach (var u in material.shader.uniforms.Values)
+        {
+            if (!u.isSampler) continue;
+            Texture tex = u.name == "_MainTex" && mainOverride != null ? mainOverride
+                : material.TryGetTexture(u.name, out var t) && t != null ? t
+                : SceneTexture(u.name) ?? Texture2D.whiteTexture;
+            list.Add(new Binding(u, Ensure(tex), tex));
+        }
+        return list;
+    }
+
+    private static void BindMaterial(GlProgram program, Material material, List<Binding> bindings, bool blit)
+    {
+        Span<int> slot = stackalloc int[1];
+        for (int unit = 0; unit < bindings.Count; unit++)
+        {
+            var b = bindings[unit];
+            Rlgl.ActiveTextureSlot(unit);
+            Rlgl.EnableTexture(b.texture.id);
+            slot[0] = unit;
+            program.SetInts(b.uniform.name, slot, 1);
+        }
+        Rlgl.ActiveTextureSlot(0);
+
+        Span<float> values = stackalloc float[4];
+        Span<int> ints = stackalloc int[4];
+        foreach (var u in material.shader.uniforms.Values)
+        {
+            if (u.isSampler || passUniforms.Contains(u.name)) continue;
+            if (u.isMatrix)
+            {
+                program.SetMatrix(u.name, material.TryGetMatrix(u.name, out var m) ? m : Matrix4x4.identity);
+                continue;
+            }
+            int n = u.components;
+            if (n > 4) continue;
+            values.Clear();
+            if (blit && u.name == "_MainTex_ST") { values[0] = 1f; values[1] = 1f; }
+            else if (material.TryGetVector(u.name, out var v)) { values[0] = v.x; values[1] = v.y; values[2] = v.z; values[3] = v.w; }
+            else if (material.TryGetFloat(u.name, out var f)) { values[0] = f; }
+            else if (u.name.EndsWith("_TexelSize", StringComparison.Ordinal) && TexelSizeOf(bindings, u.name[..^10]) is { } ts) { ts.CopyTo(values); }
+            else if (u.name.EndsWith("_ST", StringComparison.Ordinal) && IsAllZero(u.defaultValue)) { values[0] = 1f; values[1] = 1f; }
+            else for (int i = 0; i < Math.Min(4, u.defaultValue.Length); i++) values[i] = u.defaultValue[i];
+            if (u.isInteger)
+            {
+                for (int i = 0; i < n; i++) ints[i] = (int)MathF.Round(values[i]);
+                program.SetInts(u.name, ints[..n], n);
+            }
+            else program.SetFloats(u.name, values[..n], n);
+        }
+    }
+
+    private static float[]? TexelSizeOf(List<Binding> bindings, string samplerName)
+    {
+        foreach (var b in bindings)
+            if (b.uniform.name == samplerName)
+                return new[] { 1f / b.source.width, 1f / b.source.height, b.source.width, b.source.height };
+        return null;
+    }
+
+    private static bool IsAllZero(float[] v) => v.All(x => x == 0f);
+
+    private static void Unbind(int units)
+    {
+        for (int unit = units - 1; unit >= 0; unit--)
+        {
+            Rlgl.ActiveTextureSlot(unit);
+            Rlgl.DisableTexture();
+        }
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private static void SetFrameUniforms(GlProgram program, int targetWidth, int targetHeight)
+    {
+        float t = Time.time;
+        Span<float> time = stackalloc float[] { t / 20f, t, t * 2f, t * 3f };
+        program.SetFloats("_Time", time, 4);
+        Span<float> screen = stackalloc float[] { targetWidth, targetHeight, 1f + 1f / targetWidth, 1f + 1f / targetHeight };
+        program.SetFloats("_ScreenParams", screen, 4);
+    }
+}

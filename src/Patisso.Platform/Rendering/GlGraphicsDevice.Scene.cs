@@ -1,0 +1,239 @@
+using Raylib_cs;
+
+namespace Patisso.Platform;
+
+// Camera renders: the shadow map of the key light, then the background, opaque and transparent meshes.
+internal sealed unsafe partial class GlGraphicsDevice
+{
+    private RenderTexture? shadowTarget;
+    private Material? shadowDepthMaterial;
+    private bool shadowMapBound;
+    private Matrix4x4 shadowMatrix = Matrix4x4.identity;
+
+    private Texture? SceneTexture(string uniform) =>
+        uniform == "_ShadowMap" ? (shadowMapBound && shadowTarget != null ? shadowTarget : Texture2D.whiteTexture) : null;
+
+    private void ReleaseSceneResources()
+    {
+        shadowTarget = null;
+        shadowDepthMaterial = null;
+    }
+
+    public void DrawScene(SceneDraw draw)
+    {
+        Begin();
+        foreach (var item in draw.items) EnsureMesh(item.mesh);
+        shadowMapBound = RenderSettings.shadows && draw.items.Any(i => i.castShadows) && DrawShadowMap(draw);
+
+        var target = EnsureTarget(draw.target);
+        Rlgl.EnableFramebuffer(target.fbo);
+        Rlgl.Viewport(0, 0, target.width, target.height);
+        ClearBound(draw.clearDepth || draw.clearColor, draw.clearColor, draw.background);
+        if (draw.backgroundMaterial != null) DrawBackground(draw.backgroundMaterial, target);
+
+        var viewProjection = draw.projection * draw.view;
+        // Opaque first in queue order, then transparent ones from the farthest.
+        var ordered = draw.items
+            .Select(i => (item: i, queue: i.material.renderQueue,
+                distance: (i.model.MultiplyPoint3x4(i.mesh.bounds.center) - draw.cameraPosition).sqrMagnitude))
+            .OrderBy(x => x.queue)
+            .ThenBy(x => x.queue >= 2500 ? -x.distance : x.distance)
+            .Select(x => x.item)
+            .ToList();
+        foreach (var item in ordered)
+        {
+            var program = Program(item.material.shader);
+            if (program == null) continue;
+            var gpuMesh = EnsureMesh(item.mesh);
+            var bindings = PrepareTextures(item.material, null);
+            // After PrepareTextures: uploads may have touched the framebuffer and viewport.
+            Rlgl.EnableFramebuffer(target.fbo);
+            Rlgl.Viewport(0, 0, target.width, target.height);
+            ApplyState(item.material.shader.state);
+            Rlgl.EnableShader(program.id);
+            BindMaterial(program, item.material, bindings, blit: false);
+            program.SetMatrix("mvp", viewProjection * item.model);
+            program.SetMatrix("matModel", item.model);
+            program.SetMatrix("matView", draw.view);
+            program.SetMatrix("matProjection", draw.projection);
+            program.SetMatrix("matNormal", item.model.inverse.transpose);
+            program.SetMatrix("_ShadowMatrix", shadowMatrix);
+            SetVector(program, "_WorldSpaceCameraPos", draw.cameraPosition);
+            SetLights(program, item.receiveShadows && shadowMapBound);
+            SetFrameUniforms(program, target.width, target.height);
+            gpuMesh.Draw();
+            Unbind(bindings.Count);
+            Rlgl.DisableShader();
+        }
+        shadowMapBound = false;
+        RestoreDefaults();
+    }
+
+    private GlMesh EnsureMesh(Mesh mesh)
+    {
+        if (mesh.gpu is GlMesh g && !g.released && ReferenceEquals(g.device, this))
+        {
+            if (g.version != mesh.version) g.Upload(mesh);
+            return g;
+        }
+        var h = new GlMesh(this);
+        h.Upload(mesh);
+        mesh.gpu = h;
+        GpuRegistry.Add(mesh, h);
+        return h;
+    }
+
+    /// <summary>
+    /// Reverses GL's culling: the world's front faces wind clockwise seen from outside and reach the screen
+    /// clockwise, while GL calls counter-clockwise the front. This and the projection are the whole change of
+    /// handedness; everything else stays in the world's left-handed, y-up space.
+    /// </summary>
+    private static void ApplyState(ShaderState state)
+    {
+        switch (state.cull)
+        {
+            case "off": Rlgl.DisableBackfaceCulling(); break;
+            case "front": Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(CullBack); break;
+            default: Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(CullFront); break;
+        }
+        if (state.ztest) Rlgl.EnableDepthTest(); else Rlgl.DisableDepthTest();
+        if (state.zwrite) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
+        switch (state.blend)
+        {
+            case "alpha":
+                Rlgl.EnableColorBlend();
+                // Colour by alpha; the target's alpha only grows, so an opaque background stays opaque.
+                Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+                Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+                break;
+            case "premultiplied": Rlgl.EnableColorBlend(); Rlgl.SetBlendMode(BlendMode.AlphaPremultiply); break;
+            case "add": Rlgl.EnableColorBlend(); Rlgl.SetBlendMode(BlendMode.Additive); break;
+            default: Rlgl.DisableColorBlend(); break;
+        }
+    }
+
+    private void DrawBackground(Material material, GlTexture target)
+    {
+        var program = Program(material.shader);
+        if (program == null) return;
+        var bindings = PrepareTextures(material, null);
+        Rlgl.EnableFramebuffer(target.fbo);
+        Rlgl.Viewport(0, 0, target.width, target.height);
+        SetQuad(Vector2.one, Vector2.zero);
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableShader(program.id);
+        BindMaterial(program, material, bindings, blit: true);
+        program.SetMatrix("mvp", Matrix4x4.identity);
+        SetVector(program, "_TopColor", RenderSettings.backgroundTop);
+        SetVector(program, "_BottomColor", RenderSettings.backgroundBottom);
+        SetFrameUniforms(program, target.width, target.height);
+        Rlgl.EnableVertexArray(quadVao);
+        Rlgl.DrawVertexArray(0, 6);
+        Rlgl.DisableVertexArray();
+        Unbind(bindings.Count);
+        Rlgl.DisableShader();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>Draws the depth of every shadow caster as seen from the key light into the shadow map.</summary>
+    private bool DrawShadowMap(SceneDraw draw)
+    {
+        shadowDepthMaterial ??= Shader.Find("shadow_depth") is { } s ? new Material(s) { name = "shadow depth" } : null;
+        if (shadowDepthMaterial == null) return false;
+        var program = Program(shadowDepthMaterial.shader);
+        if (program == null) return false;
+        int size = Math.Clamp(RenderSettings.shadowResolution, 64, 4096);
+        if (shadowTarget == null || shadowTarget.width != size)
+        {
+            shadowTarget?.Release();
+            var format = full ? RenderTextureFormat.ARGBFloat : half ? RenderTextureFormat.ARGBHalf : RenderTextureFormat.ARGB32;
+            shadowTarget = new RenderTexture(size, size, 24, format) { name = "shadow map", filterMode = FilterMode.Point };
+        }
+
+        // Fit the light's box around everything drawn.
+        bool any = false;
+        Vector3 mn = default, mx = default;
+        foreach (var item in draw.items)
+        {
+            var b = item.mesh.bounds;
+            for (int c = 0; c < 8; c++)
+            {
+                var corner = b.center + Vector3.Scale(b.extents, new Vector3((c & 1) == 0 ? -1 : 1, (c & 2) == 0 ? -1 : 1, (c & 4) == 0 ? -1 : 1));
+                var w = item.model.MultiplyPoint3x4(corner);
+                if (!any) { mn = mx = w; any = true; }
+                else { mn = Vector3.Min(mn, w); mx = Vector3.Max(mx, w); }
+            }
+        }
+        if (!any) return false;
+        var center = (mn + mx) * 0.5f;
+        float radius = Math.Max(0.01f, (mx - mn).magnitude * 0.5f);
+        var toLight = RenderSettings.keyLightDirection.normalized;
+        var rotation = Quaternion.LookRotation(-toLight, MathF.Abs(toLight.y) > 0.99f ? Vector3.forward : Vector3.up);
+        var lightView = Matrix4x4.TRS(center + toLight * (radius * 2f), rotation, Vector3.one).inverse;
+        var lightProjection = Orthographic(radius, radius * 0.5f, radius * 3.5f);
+        var lightViewProjection = lightProjection * lightView;
+        shadowMatrix = lightViewProjection;
+
+        var target = EnsureTarget(shadowTarget);
+        Rlgl.EnableFramebuffer(target.fbo);
+        Rlgl.Viewport(0, 0, target.width, target.height);
+        Rlgl.DisableColorBlend();
+        ClearBound(true, true, Color.white);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        // Back faces into the map: lit faces do not shadow themselves.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableShader(program.id);
+        foreach (var item in draw.items)
+        {
+            if (!item.castShadows) continue;
+            program.SetMatrix("mvp", lightViewProjection * item.model);
+            program.SetMatrix("matModel", item.model);
+            EnsureMesh(item.mesh).Draw();
+        }
+        Rlgl.DisableShader();
+        return true;
+    }
+
+    /// <summary>A box of half-width <paramref name="halfSize"/> looking along +z, depth near … far to −1 … 1.</summary>
+    private static Matrix4x4 Orthographic(float halfSize, float near, float far) => new()
+    {
+        m00 = 1f / halfSize,
+        m11 = 1f / halfSize,
+        m22 = 2f / (far - near),
+        m23 = -(far + near) / (far - near),
+        m33 = 1f,
+    };
+
+    private static void SetLights(GlProgram program, bool shadowed)
+    {
+        SetVector(program, "_KeyLightDir", RenderSettings.keyLightDirection.normalized);
+        SetVector(program, "_KeyLightColor", RenderSettings.keyLightColor);
+        SetVector(program, "_FillLightDir", RenderSettings.fillLightDirection.normalized);
+        SetVector(program, "_FillLightColor", RenderSettings.fillLightColor);
+        SetVector(program, "_RimColor", RenderSettings.rimColor);
+        Span<float> rim = stackalloc float[] { RenderSettings.rimPower };
+        program.SetFloats("_RimPower", rim, 1);
+        SetVector(program, "_AmbientSky", RenderSettings.ambientSkyColor);
+        SetVector(program, "_AmbientGround", RenderSettings.ambientGroundColor);
+        float texel = 1f / Math.Max(1, RenderSettings.shadowResolution);
+        Span<float> shadow = stackalloc float[] { shadowed ? RenderSettings.shadowStrength : 0f, texel, RenderSettings.shadowSoftness, 0.0015f };
+        program.SetFloats("_ShadowParams", shadow, 4);
+    }
+
+    private static void SetVector(GlProgram program, string name, Vector3 v)
+    {
+        Span<float> f = stackalloc float[] { v.x, v.y, v.z };
+        program.SetFloats(name, f, 3);
+    }
+
+    private static void SetVector(GlProgram program, string name, Color c)
+    {
+        Span<float> f = stackalloc float[] { c.r, c.g, c.b, c.a };
+        program.SetFloats(name, f, 4);
+    }
+}

@@ -1,0 +1,67 @@
+// The scene's lights (set from RenderSettings on every draw) and the shading of glossy, pastel surfaces.
+uniform vec3 _WorldSpaceCameraPos;
+uniform vec3 _KeyLightDir;
+uniform vec4 _KeyLightColor;
+uniform vec3 _FillLightDir;
+uniform vec4 _FillLightColor;
+uniform vec4 _RimColor;
+uniform float _RimPower = 3.0;
+uniform vec4 _AmbientSky;
+uniform vec4 _AmbientGround;
+uniform sampler2D _ShadowMap;
+uniform mat4 _ShadowMatrix;
+// x strength (0 = no shadow), y texel size, z blur radius in texels, w depth bias
+uniform vec4 _ShadowParams;
+
+const vec2 shadowTaps[12] = vec2[](
+    vec2(-0.326, -0.406), vec2(-0.840, -0.074), vec2(-0.696, 0.457), vec2(-0.203, 0.621),
+    vec2(0.962, -0.195), vec2(0.473, -0.480), vec2(0.519, 0.767), vec2(0.185, -0.893),
+    vec2(0.507, 0.064), vec2(0.896, 0.412), vec2(-0.322, -0.933), vec2(-0.792, -0.598));
+
+// 1 in full light, 1 - strength in full shadow, soft in between.
+float ShadowFactor(vec3 worldPos, vec3 normal)
+{
+    if (_ShadowParams.x <= 0.0) return 1.0;
+    vec4 sc = _ShadowMatrix * vec4(worldPos + normal * 0.03, 1.0);
+    vec3 p = sc.xyz / sc.w * 0.5 + 0.5;
+    if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+    float radius = _ShadowParams.y * _ShadowParams.z;
+    float lit = 0.0;
+    for (int i = 0; i < 12; i++)
+    {
+        float d = texture(_ShadowMap, p.xy + shadowTaps[i] * radius).r;
+        lit += (p.z - _ShadowParams.w <= d) ? 1.0 : 0.0;
+    }
+    lit /= 12.0;
+    return mix(1.0 - _ShadowParams.x, 1.0, lit);
+}
+
+// Wrapped diffuse from the key and the fill, hemisphere ambient, a glossy highlight with a soft reflection of the
+// sky, and a rim on the edges facing away from the viewer.
+vec3 ShadeGlossy(vec3 albedo, vec3 n, vec3 worldPos, float gloss, float specular, float shadow)
+{
+    vec3 v = normalize(_WorldSpaceCameraPos - worldPos);
+    vec3 key = normalize(_KeyLightDir);
+    vec3 fill = normalize(_FillLightDir);
+    float nk = dot(n, key);
+    float wrapKey = max((nk + 0.35) / 1.35, 0.0);
+    float wrapFill = max((dot(n, fill) + 0.5) / 1.5, 0.0);
+    vec3 ambient = mix(_AmbientGround.rgb, _AmbientSky.rgb, n.y * 0.5 + 0.5);
+
+    vec3 diffuse = albedo * (ambient + _KeyLightColor.rgb * wrapKey * shadow + _FillLightColor.rgb * wrapFill);
+
+    float shininess = exp2(gloss * 9.0 + 2.0);
+    float norm = (shininess + 8.0) / 25.0;
+    vec3 hk = normalize(key + v);
+    vec3 hf = normalize(fill + v);
+    float specKey = pow(max(dot(n, hk), 0.0), shininess) * norm * step(0.0, nk);
+    float specFill = pow(max(dot(n, hf), 0.0), shininess * 0.5) * norm * 0.35;
+    float fresnel = 0.04 + 0.96 * pow(1.0 - max(dot(n, v), 0.0), 5.0);
+    vec3 r = reflect(-v, n);
+    vec3 sky = mix(_AmbientGround.rgb, vec3(1.0), smoothstep(-0.3, 0.8, r.y));
+    vec3 highlight = specular * (_KeyLightColor.rgb * specKey * shadow + _FillLightColor.rgb * specFill * 2.0)
+                   + sky * fresnel * specular * gloss * 0.6;
+
+    float rim = pow(1.0 - max(dot(n, v), 0.0), _RimPower) * _RimColor.a * (0.4 + 0.6 * max(n.y + 0.3, 0.0));
+    return diffuse + highlight + _RimColor.rgb * rim * mix(vec3(1.0), albedo + 0.5, 0.5);
+}

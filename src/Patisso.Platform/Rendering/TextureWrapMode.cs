@@ -1,0 +1,4 @@
+namespace Patisso.Platform;
+
+/// <summary>What a texture shows outside 0 … 1 texture coordinates.</summary>
+public enum TextureWrapMode { Repeat, Clamp, Mirror }

@@ -1,0 +1,80 @@
+using Patisso.Platform;
+using Xunit;
+
+namespace Patisso.Tests.Rendering;
+
+/// <summary>Headless flow: the null device keeps sizes and formats and counts passes per frame.</summary>
+[Collection("Static")]
+public class NullDeviceTests : SceneTest
+{
+    [Fact]
+    public void Passes_are_counted_per_frame_and_per_material()
+    {
+        var spread = new Material(Shader.Find("blit")!) { name = "spread" };
+        var save = new Material(Shader.Find("unlit")!) { name = "save" };
+        var a = new RenderTexture(512, 512, 0, SystemInfo.SimulationFormat());
+        var b = new RenderTexture(512, 512, 0, SystemInfo.SimulationFormat());
+        int frameBlits = -1, frameCopies = -1, spreadPasses = -1, savePasses = -1, readBacks = -1;
+        GameLoop.DrawStep = () =>
+        {
+            Graphics.Blit(b, a, spread);
+            Graphics.Blit(a, b, spread);
+            Graphics.Blit(a, b);
+            Graphics.Blit(b, a, save);
+            var snap = new Texture2D(512, 512);
+            RenderTexture.active = a;
+            snap.ReadPixels(new Rect(0, 0, 512, 512), 0, 0);
+            RenderTexture.active = null;
+        };
+        GameLoop.AfterDrawStep = () =>
+        {
+            frameBlits = GraphicsStats.blitsThisFrame;
+            frameCopies = GraphicsStats.copiesThisFrame;
+            spreadPasses = GraphicsStats.MaterialPassesThisFrame(spread);
+            savePasses = GraphicsStats.ShaderPassesThisFrame("unlit");
+            readBacks = GraphicsStats.readBacksThisFrame;
+        };
+        host.Step(3);
+        Assert.Equal((3, 1, 2, 1, 1), (frameBlits, frameCopies, spreadPasses, savePasses, readBacks));
+        Assert.Equal(9, GraphicsStats.totalBlits);
+
+        GameLoop.DrawStep = null;
+        host.Step();
+        Assert.Equal(0, GraphicsStats.blitsThisFrame);
+        Assert.Equal(0, GraphicsStats.MaterialPassesThisFrame(spread));
+    }
+
+    [Theory]
+    [InlineData(true, true, RenderTextureFormat.ARGBHalf)]
+    [InlineData(false, true, RenderTextureFormat.DefaultHDR)]
+    [InlineData(false, false, RenderTextureFormat.Default)]
+    public void The_simulation_format_falls_back_from_half_float_to_hdr_to_default(bool half, bool hdr, RenderTextureFormat expected)
+    {
+        var device = NullGraphicsDevice.shared;
+        var saved = new HashSet<RenderTextureFormat>(device.supported);
+        try
+        {
+            device.supported = new HashSet<RenderTextureFormat> { RenderTextureFormat.Default, RenderTextureFormat.ARGB32 };
+            if (half) device.supported.Add(RenderTextureFormat.ARGBHalf);
+            if (hdr) device.supported.Add(RenderTextureFormat.DefaultHDR);
+            Assert.Equal(expected, SystemInfo.SimulationFormat());
+            var rt = new RenderTexture(256, 128, 0, SystemInfo.SimulationFormat());
+            Assert.True(rt.Create());
+            Assert.Equal((256, 128), (rt.width, rt.height));
+        }
+        finally { device.supported = saved; }
+    }
+
+    [Fact]
+    public void A_read_back_on_the_null_device_gives_transparent_black_of_the_right_size()
+    {
+        var rt = new RenderTexture(4, 4, 0);
+        Graphics.Blit(Texture2D.whiteTexture, rt);
+        var t = new Texture2D(4, 4);
+        t.SetPixels(Enumerable.Repeat(Color.red, 16).ToArray());
+        RenderTexture.active = rt;
+        t.ReadPixels(new Rect(0, 0, 4, 4), 0, 0);
+        Assert.All(t.GetPixels(), p => Assert.Equal(Color.clear, p));
+        Assert.False(Graphics.drawsPixels);
+    }
+}
