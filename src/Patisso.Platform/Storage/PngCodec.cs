@@ -1,4 +1,5 @@
 using Raylib_cs;
+using RlImage = Raylib_cs.Image;
 
 namespace Patisso.Platform;
 
@@ -25,7 +26,7 @@ public static unsafe class PngCodec
             var topFirst = new Span<byte>(data, width * height * 4);
             rgbaBottomFirst[..(width * height * 4)].CopyTo(topFirst);
             FlipRows(topFirst, width, height);
-            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new RlImage { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             if (!withAlpha) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             data = (byte*)image.Data;
             int size = 0;
@@ -60,7 +61,7 @@ public static unsafe class PngCodec
         rgbaBottomFirst = Array.Empty<byte>();
         if (file == null || !TryReadSize(file, out width, out height)) { width = height = 0; return false; }
         if (width > MaxEdge || height > MaxEdge) return false;
-        Image image;
+        RlImage image;
         fixed (byte* p = file) image = Raylib.LoadImageFromMemory(".png".ToSByte(), p, file.Length);
         if (image.Data == null) return false;
         try
