@@ -8,4 +8,15 @@ public static class ToppingData
 {
     /// <summary>The number of topping ids (0 … 51).</summary>
     public static readonly int typeMax = 52;
+
+    /// <summary>The photo screen shows its seasonal decoration only while this is set; the topping placer keeps it false.</summary>
+    public static bool useSeason;
+
+    static ToppingData() => Patisso.Platform.StaticState.Register(() => useSeason = false);
+
+    /// <summary>No season is running: the seasonal extras of the chocolates and the collection stay off.</summary>
+    public static bool NowIsSeason() => false;
+
+    /// <summary>The seasonal toppings' bobbing; nothing to move while no season runs.</summary>
+    public static void ObakeUpdate() { }
 }
