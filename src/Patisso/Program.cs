@@ -27,8 +27,27 @@ public static class Program
         if (options.events is int count) return LumeoSDK.Common.EventsPrinter.Print(count, Console.Out);
         Debug.logFilePath = Path.Combine(Application.persistentDataPath, "log.txt");
 
-        // The window and the game scene arrive with the desktop host.
-        Console.WriteLine("Patisso: no host yet (run with --help for the options)");
-        return 0;
+        if (options.headless)
+        {
+            Console.WriteLine("Patisso: the headless run arrives with the game scene (run with --help for the options)");
+            return 0;
+        }
+        return RunWindow(options);
+    }
+
+    /// <summary>The game in a window: --window, --fullscreen, --frames, --screenshots and --bench.</summary>
+    private static int RunWindow(GameOptions options)
+    {
+        var host = new DesktopHost(new DesktopHostOptions
+        {
+            windowWidth = options.windowWidth,
+            windowHeight = options.windowHeight,
+            fullscreen = options.fullscreen,
+            frames = options.frames,
+            screenshotsDir = options.screenshotsDir == null ? null : Path.GetFullPath(options.screenshotsDir),
+            benchFile = options.benchFile == null ? null : Path.GetFullPath(options.benchFile),
+        });
+        // Until the game scene exists, the window shows the platform demo.
+        return host.Run(Demo.PlatformDemo.Build);
     }
 }

@@ -48,7 +48,10 @@ public class Image : Graphic
             var sc = shadowColor;
             sc.a *= alpha * (color.a / 255f);
             var shadowRect = new Rect(drawRect.x + shadowOffset.x, drawRect.y + shadowOffset.y, drawRect.width, drawRect.height);
-            UIShapes.Shadow(list, shadowRect, cornerRadius, sc, shadowSoftness, pixel);
+            // Under an opaque body whose edge hides the offset, the shadow's middle never shows.
+            bool hidden = color.a == 255 && type != Type.Filled &&
+                          MathF.Max(MathF.Abs(shadowOffset.x), MathF.Abs(shadowOffset.y)) <= shadowSoftness * 0.5f;
+            UIShapes.Shadow(list, shadowRect, cornerRadius, sc, shadowSoftness, pixel, hidden);
         }
         if (color.a == 0) return;
 

@@ -65,7 +65,8 @@ public static class UIShapes
     /// A soft shadow under a rounded rectangle: solid in the middle and fading to nothing over
     /// <paramref name="softness"/> around the edge.
     /// </summary>
-    public static void Shadow(UIDrawList list, Rect rect, float radius, Color32 color, float softness, float pixel)
+    /// <param name="hiddenInside">The middle is covered by an opaque body: only the fading edge is drawn.</param>
+    public static void Shadow(UIDrawList list, Rect rect, float radius, Color32 color, float softness, float pixel, bool hiddenInside = false)
     {
         softness = MathF.Max(softness, pixel);
         int seg = CornerSegments((radius + softness) / MathF.Max(pixel, 1e-6f));
@@ -76,9 +77,12 @@ public static class UIShapes
         var clear = new Color32(color.r, color.g, color.b, 0);
 
         Contour(rect, radius, seg, -softness * 0.5f, a);
-        poly.Clear();
-        foreach (var p in a) poly.Add(new UIVertex(p, default, color));
-        list.Convex(0, poly);
+        if (!hiddenInside)
+        {
+            poly.Clear();
+            foreach (var p in a) poly.Add(new UIVertex(p, default, color));
+            list.Convex(0, poly);
+        }
         Contour(rect, radius, seg, softness * 0.2f, b);
         Band(list, 0, a, color, b, mid, rect, default);
         Contour(rect, radius, seg, softness, a);

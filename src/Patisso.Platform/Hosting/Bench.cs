@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Patisso.Platform;
+
+/// <summary>
+/// Frame-time figures for --bench FILE: the game names the phase it is in (<see cref="phase"/>)
+/// and the host records every frame's length and image passes under that label, a bare window's
+/// frame for comparison, the start-up time and the memory at start and end, then writes JSON.
+/// </summary>
+public static class Bench
+{
+    readonly record struct Sample(string phase, double ms, int passes);
+
+    static readonly List<Sample> frames = new();
+    static readonly List<double> bare = new();
+    static (long managed, long resident) memoryAtStart;
+    static double startupMs = -1;
+
+    static Bench() => StaticState.Register(Reset);
+
+    /// <summary>The label this frame's time goes under (the game sets its phase each frame).</summary>
+    public static string phase = "start";
+
+    /// <summary>Frames recorded so far.</summary>
+    public static int frameCount => frames.Count;
+
+    internal static void RecordStartMemory() => memoryAtStart = Memory();
+
+    internal static void RecordBareFrame(double ms) => bare.Add(ms);
+
+    internal static void RecordFrame(double ms, int imagePasses)
+    {
+        if (startupMs < 0) startupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        frames.Add(new Sample(phase, ms, imagePasses));
+    }
+
+    /// <summary>Median of the bare frames, in milliseconds (0 before any).</summary>
+    public static double bareP50 => Percentile(bare.ToArray(), 0.5);
+
+    /// <summary>Median of the recorded frames, in milliseconds (0 before any).</summary>
+    public static double frameP50 => Percentile(frames.Select(f => f.ms).ToArray(), 0.5);
+
+    static (long, long) Memory()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (GC.GetTotalMemory(false), self.WorkingSet64);
+    }
+
+    /// <summary>The nearest-rank percentile of <paramref name="values"/> (0 when empty).</summary>
+    public static double Percentile(double[] values, double p)
+    {
+        if (values.Length == 0) return 0;
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        int rank = (int)Math.Ceiling(p * sorted.Length) - 1;
+        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
+    }
+
+    /// <summary>Writes the figures as JSON (numbers in the invariant culture, as JSON has them).</summary>
+    public static void Write(string path, int windowWidth, int windowHeight)
+    {
+        var end = Memory();
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteStartObject("window");
+            w.WriteNumber("width", windowWidth);
+            w.WriteNumber("height", windowHeight);
+            w.WriteEndObject();
+            w.WriteNumber("startupToFirstFrameMs", Math.Round(Math.Max(0, startupMs), 1));
+            Stats(w, "bareFrameMs", bare.ToArray(), null);
+            Stats(w, "frameMs", frames.Select(f => f.ms).ToArray(), frames.Select(f => f.passes).ToArray());
+            double bp = bareP50;
+            w.WriteNumber("frameP50OverBareP50", bp > 0 ? Math.Round(frameP50 / bp, 2) : 0);
+            w.WriteStartObject("phases");
+            foreach (var group in frames.GroupBy(f => f.phase))
+                Stats(w, group.Key, group.Select(f => f.ms).ToArray(), group.Select(f => f.passes).ToArray());
+            w.WriteEndObject();
+            w.WriteStartObject("memory");
+            Mem(w, "start", memoryAtStart);
+            Mem(w, "end", end);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        AtomicFile.WriteAllBytes(path, stream.ToArray());
+    }
+
+    static void Stats(Utf8JsonWriter w, string name, double[] ms, int[]? passes)
+    {
+        w.WriteStartObject(name);
+        w.WriteNumber("frames", ms.Length);
+        w.WriteNumber("p50", Math.Round(Percentile(ms, 0.50), 3));
+        w.WriteNumber("p95", Math.Round(Percentile(ms, 0.95), 3));
+        w.WriteNumber("p99", Math.Round(Percentile(ms, 0.99), 3));
+        w.WriteNumber("max", Math.Round(ms.Length > 0 ? ms.Max() : 0, 3));
+        if (passes != null)
+        {
+            w.WriteStartObject("imagePassesPerFrame");
+            w.WriteNumber("mean", Math.Round(passes.Length > 0 ? passes.Average() : 0, 2));
+            w.WriteNumber("max", passes.Length > 0 ? passes.Max() : 0);
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+    }
+
+    static void Mem(Utf8JsonWriter w, string name, (long managed, long resident) m)
+    {
+        w.WriteStartObject(name);
+        w.WriteNumber("managedBytes", m.managed);
+        w.WriteNumber("residentBytes", m.resident);
+        w.WriteEndObject();
+    }
+
+    public static void Reset()
+    {
+        frames.Clear();
+        bare.Clear();
+        phase = "start";
+        startupMs = -1;
+        memoryAtStart = default;
+    }
+}

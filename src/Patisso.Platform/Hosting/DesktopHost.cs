@@ -1,0 +1,234 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Patisso.Platform;
+
+/// <summary>
+/// Runs the game in a resizable window: raylib's clock drives <see cref="GameLoop"/>; each frame
+/// draws the cameras, then the user interface over them, in the 9:16 game area with soft bars
+/// beside it when the window has another shape. F11 switches full screen. On leaving, every GPU
+/// resource is released before the window closes.
+/// </summary>
+public sealed class DesktopHost
+{
+    readonly DesktopHostOptions options;
+    bool drawingBegun;
+    int frame;
+
+    /// <summary>Draws the scene's cameras into the game area (installed by the rendering layer).</summary>
+    public static Action? CameraStep;
+    /// <summary>Image passes run in the current frame, for the bench (installed by the rendering layer).</summary>
+    public static Func<int>? PassCounter;
+    /// <summary>Called on the way out, before the window closes (the rendering layer releases its GPU objects).</summary>
+    public static Action? ReleaseGpu;
+
+    public DesktopHost(DesktopHostOptions options) => this.options = options;
+
+    /// <summary>Frames run so far.</summary>
+    public int framesRun => frame;
+
+    /// <summary>
+    /// Opens the window, builds the scene with <paramref name="buildScene"/> and runs frames until
+    /// the window closes, the game quits or the frame limit is reached. Returns the exit code.
+    /// </summary>
+    public int Run(Action buildScene)
+    {
+        if (!DisplayProbe.available)
+        {
+            Console.Error.WriteLine($"Patisso: no display to open a window on ({DisplayProbe.whyNot}). " +
+                                    "Run it on a desktop, or under a virtual one: xvfb-run -a dotnet run --project src/Patisso -c Release");
+            return 3;
+        }
+
+        HeadlessHost.ResetAll();
+        Bench.RecordStartMemory();
+        ScreenshotTour.directory = options.screenshotsDir;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.windowWidth, options.windowHeight, options.title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Patisso: the window could not be opened");
+            return 3;
+        }
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(180, 320);
+            Raylib.SetTargetFPS(0);
+            if (options.fullscreen) SetFullScreen(true);
+            FollowWindow();
+            Screen.dpi = MeasureDpi();
+
+            AudioDevice.Open();
+            TimeBareFrames();
+
+            Application.isPlaying = true;
+            Input.source = new DeviceInput();
+            GameLoop.DrawStep = Draw;
+            buildScene();
+            Loop();
+            return 0;
+        }
+        finally
+        {
+            Shutdown();
+        }
+    }
+
+    void Loop()
+    {
+        double frameSeconds = 1.0 / Math.Max(1, Application.targetFrameRate);
+        double last = Raylib.GetTime();
+        while (!Raylib.WindowShouldClose() && !Application.quitRequested && (options.frames <= 0 || frame < options.frames))
+        {
+            double start = Raylib.GetTime();
+            double delta = frame == 0 ? frameSeconds : start - last;
+            last = start;
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Screen.fullScreen = !Screen.fullScreen;
+            if (Screen.fullScreenRequest is bool wanted)
+            {
+                Screen.fullScreenRequest = null;
+                SetFullScreen(wanted);
+            }
+            FollowWindow();
+
+            drawingBegun = false;
+            GameLoop.RunFrame(delta);
+            if (!drawingBegun) BeginFrame();
+            GameView.End();
+            ScreenshotTour.Flush(EncodeWindow);
+            Raylib.EndDrawing();
+
+            double end = Raylib.GetTime();
+            Bench.RecordFrame((end - start) * 1000.0, PassCounter?.Invoke() ?? 0);
+            frame++;
+
+            // Our own pacing, so the frame figures are the work and not the wait.
+            if (options.benchFile == null)
+            {
+                double rest = frameSeconds - (Raylib.GetTime() - start);
+                if (rest > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(rest));
+            }
+        }
+    }
+
+    void BeginFrame()
+    {
+        Raylib.BeginDrawing();
+        drawingBegun = true;
+        bool bars = Screen.width != Screen.windowWidth || Screen.height != Screen.windowHeight;
+        Raylib.ClearBackground(bars ? ToRay(options.barColor) : GameBackground);
+    }
+
+    static readonly Raylib_cs.Color GameBackground = new(250, 240, 242, 255);
+
+    /// <summary>The frame's draw step: the cameras into the game area, then the user interface.</summary>
+    void Draw()
+    {
+        BeginFrame();
+        GameView.Apply2D();
+        if (Screen.width != Screen.windowWidth || Screen.height != Screen.windowHeight) Raylib.ClearBackground(GameBackground);
+        if (CameraStep != null)
+        {
+            GameView.Apply3DViewport();
+            CameraStep();
+            GameView.Apply2D();
+        }
+        UIPainter.Draw(UIRenderer.Collect());
+    }
+
+    void FollowWindow()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (w != Screen.windowWidth || h != Screen.windowHeight) Screen.SetWindowSize(w, h);
+        Screen.isFullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+    }
+
+    static void SetFullScreen(bool on)
+    {
+        bool now = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        // Borderless full screen keeps the monitor's mode: the portrait game sits in the middle with bars.
+        if (now != on) Raylib.ToggleBorderlessWindowed();
+    }
+
+    static float MeasureDpi()
+    {
+        int m = Raylib.GetCurrentMonitor();
+        int px = Raylib.GetMonitorWidth(m), mm = Raylib.GetMonitorPhysicalWidth(m);
+        float dpi = mm > 0 ? px / (mm / 25.4f) : 96f;
+        return dpi is > 30f and < 1000f ? dpi : 96f;
+    }
+
+    void TimeBareFrames()
+    {
+        for (int i = 0; i < options.bareFrames; i++)
+        {
+            double start = Raylib.GetTime();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(ToRay(options.barColor));
+            Raylib.EndDrawing();
+            // The first frames warm the driver up; the comparison uses the settled ones.
+            if (i >= options.bareFrames / 4) Bench.RecordBareFrame((Raylib.GetTime() - start) * 1000.0);
+        }
+    }
+
+    static unsafe byte[]? EncodeWindow()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            int size = 0;
+            sbyte* ext = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
+            byte* png = Raylib.ExportImageToMemory(image, ext, &size);
+            if (png == null || size <= 0) return null;
+            var bytes = new ReadOnlySpan<byte>(png, size).ToArray();
+            Raylib.MemFree(png);
+            return bytes;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    void Shutdown()
+    {
+        try
+        {
+            if (options.benchFile != null)
+            {
+                try { Bench.Write(options.benchFile, Screen.windowWidth, Screen.windowHeight); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine($"Patisso: the bench file {options.benchFile} cannot be written: {e.Message}");
+                }
+            }
+            SceneRuntimeShutdown();
+            AudioDevice.Close();
+            FontCache.ReleaseAll();
+            UIPainter.Release();
+            ReleaseGpu?.Invoke();
+        }
+        finally
+        {
+            Application.isPlaying = false;
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Destroys the scene so components let go of what they hold (render textures, sounds).</summary>
+    static void SceneRuntimeShutdown()
+    {
+        foreach (var go in SceneRuntime.AllObjects(includeInactive: true).Where(g => g.transform.parent == null).ToList())
+        {
+            try { SceneObject.DestroyImmediate(go); }
+            catch (Exception e) { GameLoop.Report(e); }
+        }
+    }
+
+    static Raylib_cs.Color ToRay(Color c) => new((byte)(Mathf.Clamp01(c.r) * 255), (byte)(Mathf.Clamp01(c.g) * 255), (byte)(Mathf.Clamp01(c.b) * 255), (byte)(Mathf.Clamp01(c.a) * 255));
+}

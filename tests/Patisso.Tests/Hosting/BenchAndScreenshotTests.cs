@@ -1,0 +1,79 @@
+using System.Text.Json;
+using Patisso.Platform;
+using Xunit;
+
+namespace Patisso.Tests.Hosting;
+
+[Collection("Static")]
+public class BenchAndScreenshotTests : SceneTest
+{
+    [Theory]
+    [InlineData(new double[] { 5 }, 0.5, 5)]
+    [InlineData(new double[] { 4, 1, 3, 2 }, 0.5, 2)]
+    [InlineData(new double[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 }, 0.95, 10)]
+    [InlineData(new double[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 }, 0.9, 9)]
+    [InlineData(new double[] { }, 0.5, 0)]
+    public void PercentilesAreNearestRank(double[] values, double p, double expected)
+        => Assert.Equal(expected, Bench.Percentile(values, p));
+
+    [Fact]
+    public void TheBenchFileHoldsFiguresPerPhaseAndTheBareFrame()
+    {
+        string dir = Directory.CreateTempSubdirectory("bench").FullName;
+        try
+        {
+            Bench.RecordStartMemory();
+            foreach (var ms in new[] { 1.0, 1.2, 0.9 }) Bench.RecordBareFrame(ms);
+            Bench.phase = "kudaku";
+            foreach (var ms in new[] { 2.0, 3.0, 4.0 }) Bench.RecordFrame(ms, 5);
+            Bench.phase = "kakeru";
+            Bench.RecordFrame(10.0, 7);
+            string path = Path.Combine(dir, "bench.json");
+            Bench.Write(path, 540, 960);
+
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            var root = doc.RootElement;
+            Assert.Equal(1.0, root.GetProperty("bareFrameMs").GetProperty("p50").GetDouble());
+            Assert.Equal(4, root.GetProperty("frameMs").GetProperty("frames").GetInt32());
+            Assert.Equal(10.0, root.GetProperty("frameMs").GetProperty("max").GetDouble());
+            var kudaku = root.GetProperty("phases").GetProperty("kudaku");
+            Assert.Equal(3.0, kudaku.GetProperty("p50").GetDouble());
+            Assert.Equal(5.0, kudaku.GetProperty("imagePassesPerFrame").GetProperty("mean").GetDouble());
+            Assert.Equal(7, root.GetProperty("phases").GetProperty("kakeru").GetProperty("imagePassesPerFrame").GetProperty("max").GetInt32());
+            Assert.True(root.GetProperty("memory").GetProperty("end").GetProperty("residentBytes").GetInt64() > 0);
+            Assert.True(root.GetProperty("startupToFirstFrameMs").GetDouble() > 0);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void ScreenshotsAreNumberedInOrderWithCleanNames()
+    {
+        string dir = Directory.CreateTempSubdirectory("shots").FullName;
+        try
+        {
+            ScreenshotTour.Capture("ignored without a directory");
+            ScreenshotTour.Flush(() => [1]);
+            Assert.Equal(0, ScreenshotTour.count);
+
+            ScreenshotTour.directory = dir;
+            ScreenshotTour.Capture("kudaku");
+            ScreenshotTour.Flush(() => [1, 2, 3]);
+            ScreenshotTour.Capture("topping/shop ✓");
+            ScreenshotTour.Capture("photo");
+            int encoded = 0;
+            ScreenshotTour.Flush(() => { encoded++; return [4]; });
+            Assert.Equal(1, encoded);
+            Assert.Equal(["001-kudaku.png", "002-topping_shop__.png", "003-photo.png"],
+                Directory.GetFiles(dir).Select(Path.GetFileName).Order());
+            Assert.Equal([1, 2, 3], File.ReadAllBytes(Path.Combine(dir, "001-kudaku.png")));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+}
