@@ -15,12 +15,9 @@ public sealed class DesktopHost
     bool drawingBegun;
     int frame;
 
-    /// <summary>Draws the scene's cameras into the game area (installed by the rendering layer).</summary>
+    /// <summary>Renders the scene's cameras into the screen target (installed by the rendering layer).</summary>
     public static Action? CameraStep;
-    /// <summary>Image passes run in the current frame, for the bench (installed by the rendering layer).</summary>
-    public static Func<int>? PassCounter;
-    /// <summary>Called on the way out, before the window closes (the rendering layer releases its GPU objects).</summary>
-    public static Action? ReleaseGpu;
+    GlGraphicsDevice? device;
 
     public DesktopHost(DesktopHostOptions options) => this.options = options;
 
@@ -60,6 +57,7 @@ public sealed class DesktopHost
             if (options.fullscreen) SetFullScreen(true);
             FollowWindow();
             Screen.dpi = MeasureDpi();
+            device = GlGraphicsDevice.Install();
 
             AudioDevice.Open();
             TimeBareFrames();
@@ -103,7 +101,7 @@ public sealed class DesktopHost
             Raylib.EndDrawing();
 
             double end = Raylib.GetTime();
-            Bench.RecordFrame((end - start) * 1000.0, PassCounter?.Invoke() ?? 0);
+            Bench.RecordFrame((end - start) * 1000.0, GraphicsStats.passesThisFrame);
             frame++;
 
             // Our own pacing, so the frame figures are the work and not the wait.
@@ -125,17 +123,27 @@ public sealed class DesktopHost
 
     static readonly Raylib_cs.Color GameBackground = new(250, 240, 242, 255);
 
-    /// <summary>The frame's draw step: the cameras into the game area, then the user interface.</summary>
+    /// <summary>The frame's draw step: the cameras into the screen target, that into the game area, then the user interface.</summary>
     void Draw()
     {
+        CameraStep?.Invoke();
         BeginFrame();
         GameView.Apply2D();
-        if (Screen.width != Screen.windowWidth || Screen.height != Screen.windowHeight) Raylib.ClearBackground(GameBackground);
-        if (CameraStep != null)
+        var screen = ScreenTarget.existing;
+        if (screen != null && device != null)
         {
-            GameView.Apply3DViewport();
-            CameraStep();
+            // The screen target's rows count from the bottom: a negative source height shows it upright.
+            var tex = device.Native(screen);
             GameView.Apply2D();
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height),
+                new Rectangle(Screen.areaLeft, Screen.areaTop, Screen.width, Screen.height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        else if (Screen.width != Screen.windowWidth || Screen.height != Screen.windowHeight)
+        {
+            Raylib.ClearBackground(GameBackground);
         }
         UIPainter.Draw(UIRenderer.Collect());
     }
@@ -211,7 +219,8 @@ public sealed class DesktopHost
             AudioDevice.Close();
             FontCache.ReleaseAll();
             UIPainter.Release();
-            ReleaseGpu?.Invoke();
+            // Every texture, render target, mesh and shader the game made goes before the window.
+            device?.Shutdown();
         }
         finally
         {

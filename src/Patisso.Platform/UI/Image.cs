@@ -14,7 +14,15 @@ public class Image : Graphic
     public enum OriginVertical { Bottom, Top }
     public enum Origin360 { Bottom, Right, Top, Left }
 
+    /// <summary>The picture; without one (and without <see cref="texture"/>) the image is a shape of its colour.</summary>
+    public Sprite? sprite;
+    /// <summary>A whole texture to show when there is no sprite.</summary>
+    public Texture? texture;
     public Type type = Type.Simple;
+    /// <summary>A sliced image draws its middle part too.</summary>
+    public bool fillCenter = true;
+    /// <summary>Scales the sprite's borders of a sliced image.</summary>
+    public float pixelsPerUnitMultiplier = 1f;
     public FillMethod fillMethod = FillMethod.Radial360;
     /// <summary>0…1: how much of the image a filled image shows.</summary>
     public float fillAmount = 1f;
@@ -180,10 +188,54 @@ public class Image : Graphic
         return new Rect(rect.x, rect.y + (rect.height - h) * 0.5f, rect.width, h);
     }
 
-    // Sprites arrive with the textures; until then an image is a shape of colour.
-    uint TextureId() => 0;
-    Rect SpriteUV() => new(0f, 0f, 1f, 1f);
-    bool HasBorder() => false;
-    Vector2 SpriteSize() => Vector2.zero;
-    void Sliced(UIDrawList list, uint texture, Rect rect, Color32 color) { }
+    Texture? shown => sprite?.texture ?? texture;
+
+    uint TextureId() => UITextures.Id(shown);
+
+    Rect SpriteUV() => sprite?.uv ?? new Rect(0f, 0f, 1f, 1f);
+
+    bool HasBorder() => sprite != null && sprite.border.sqrMagnitude > 0f;
+
+    Vector2 SpriteSize() => sprite != null ? sprite.rect.size : shown != null ? new Vector2(shown.width, shown.height) : Vector2.zero;
+
+    /// <summary>Nine parts: the corners keep their size, the edges stretch one way, the middle both.</summary>
+    void Sliced(UIDrawList list, uint texture, Rect rect, Color32 color)
+    {
+        var s = sprite!;
+        var b = s.border;
+        float unit = 100f / s.pixelsPerUnit / MathF.Max(1e-4f, pixelsPerUnitMultiplier);
+        float l = b.x * unit, bo = b.y * unit, r = b.z * unit, t = b.w * unit;
+        // A rectangle smaller than its borders squeezes them in proportion.
+        float kx = l + r > rect.width ? rect.width / (l + r) : 1f;
+        float ky = bo + t > rect.height ? rect.height / (bo + t) : 1f;
+        l *= kx; r *= kx; bo *= ky; t *= ky;
+        var uv = s.uv;
+        float tw = Math.Max(1, s.texture.width), th = Math.Max(1, s.texture.height);
+        float[] xs = [rect.xMin, rect.xMin + l, rect.xMax - r, rect.xMax];
+        float[] ys = [rect.yMin, rect.yMin + bo, rect.yMax - t, rect.yMax];
+        float[] us = [uv.xMin, uv.xMin + b.x / tw, uv.xMax - b.z / tw, uv.xMax];
+        float[] vs = [uv.yMin, uv.yMin + b.y / th, uv.yMax - b.w / th, uv.yMax];
+        for (int j = 0; j < 3; j++)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                if (i == 1 && j == 1 && !fillCenter) continue;
+                if (xs[i + 1] - xs[i] <= 0f || ys[j + 1] - ys[j] <= 0f) continue;
+                list.Quad(texture,
+                    new UIVertex(new Vector2(xs[i], ys[j]), new Vector2(us[i], vs[j]), color),
+                    new UIVertex(new Vector2(xs[i], ys[j + 1]), new Vector2(us[i], vs[j + 1]), color),
+                    new UIVertex(new Vector2(xs[i + 1], ys[j + 1]), new Vector2(us[i + 1], vs[j + 1]), color),
+                    new UIVertex(new Vector2(xs[i + 1], ys[j]), new Vector2(us[i + 1], vs[j]), color));
+            }
+        }
+    }
+
+    /// <summary>Makes the rectangle the sprite's own size (in canvas units).</summary>
+    public void SetNativeSize()
+    {
+        var size = SpriteSize();
+        if (size.x <= 0f || size.y <= 0f) return;
+        float unit = sprite != null ? 100f / sprite.pixelsPerUnit : 1f;
+        rectTransform.sizeDelta = size * unit;
+    }
 }

@@ -173,4 +173,27 @@ public class ImageGeometryTests : UITest
         child.gameObject.SetActive(false);
         Assert.Equal(6, UIRenderer.Collect().triangles.Count);
     }
+
+    [Theory]
+    [InlineData(300f, 200f, 1f, 9)]
+    [InlineData(30f, 200f, 0.75f, 6)]   // narrower than both side borders: no middle column
+    public void ASlicedImageKeepsItsCornersAndStretchesTheMiddle(float width, float height, float squeeze, int quads)
+    {
+        var img = MakeImage(new Vector2(width, height));
+        var texture = new Texture2D(64, 64);
+        img.sprite = Sprite.Create(texture, new Rect(0, 0, 64, 64), new Vector2(0.5f, 0.5f), 100f, new Patisso.Platform.Vector4(20, 10, 20, 10));
+        img.type = Image.Type.Sliced;
+        var list = UIRenderer.Collect();
+        Assert.Equal(quads * 6, list.triangles.Count);
+        var left = ScreenOf(new Vector2(-width / 2, 0)).x;
+        // The left column of quads is the left border wide (squeezed when the image is narrower than its borders).
+        var firstQuad = list.triangles.Take(6).ToList();
+        Assert.Equal(20f * squeeze, firstQuad.Max(v => v.position.x) - left, 3);
+        Assert.Equal(20f / 64f, firstQuad.Max(v => v.uv.x), 4);
+        Assert.Equal(10f / 64f, firstQuad.Max(v => v.uv.y), 4);
+        Assert.Equal(width * height, Area(list.triangles), 1f);
+
+        img.fillCenter = false;
+        Assert.Equal(quads == 9 ? 8 * 6 : quads * 6, UIRenderer.Collect().triangles.Count);
+    }
 }

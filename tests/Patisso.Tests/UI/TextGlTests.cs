@@ -1,0 +1,62 @@
+using Patisso.Platform;
+using Xunit;
+using Vector2 = Patisso.Platform.Vector2;
+
+namespace Patisso.Tests.UI;
+
+/// <summary>Text with real fonts (the atlases need the GL context).</summary>
+[Collection("GL")]
+public class TextGlTests : GlTest
+{
+    [SkippableFact]
+    public void GlyphWidthsScaleWithTheSizeTheFontIsRasterisedAt()
+    {
+        Gl(() =>
+        {
+            var small = FontCache.Get(Font.defaultUIFont, 24);
+            var large = FontCache.Get(Font.defaultUIFont, 48);
+            Assert.NotEqual(small.textureId, large.textureId);
+            Assert.True(small.Advance('W') > small.Advance('i'));
+            Assert.Equal(2f * small.Advance('W'), large.Advance('W'), 2f);
+            Assert.Same(small, FontCache.Get(Font.defaultUIFont, 24));
+            // A character the font lacks still advances (drawn as '?').
+            Assert.True(small.Advance(0x4E00) > 0f);
+        });
+    }
+
+    [SkippableTheory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    public void TextIsDrawnAtItsScreenSizeOnWholePixels(int w, int h)
+    {
+        Gl(() =>
+        {
+            Screen.SetWindowSize(w, h);
+            var canvas = new GameObject("Canvas", new RectTransform()).AddComponent<Canvas>();
+            var rt = new RectTransform();
+            new GameObject("label", rt).AddComponent<Text>();
+            rt.SetParent(canvas.transform, false);
+            rt.sizeDelta = new Vector2(800, 200);
+            rt.anchoredPosition = new Vector2(13.3f, 7.7f);
+            var label = rt.GetComponent<Text>()!;
+            label.text = "Hearts 1,234";
+            label.fontSize = 60;
+            label.alignment = TextAnchor.MiddleCenter;
+
+            var list = UIRenderer.Collect();
+            Assert.NotEmpty(list.triangles);
+            var atlas = FontCache.Get(label.font ?? Font.defaultUIFont, (int)MathF.Round(60 * canvas.scaleFactor));
+            Assert.Equal(atlas.textureId, Assert.Single(list.textureRuns).texture);
+            // Glyphs land on whole pixels and keep their rasterised size: nothing is resampled.
+            Assert.All(list.triangles, v =>
+            {
+                Assert.Equal(MathF.Round(v.position.x), v.position.x, 2);
+                Assert.Equal(MathF.Round(v.position.y), v.position.y, 2);
+            });
+            // The line is centred in the label's box.
+            float minX = list.triangles.Min(v => v.position.x), maxX = list.triangles.Max(v => v.position.x);
+            float centre = (w / 2f) + 13.3f * canvas.scaleFactor;
+            Assert.Equal(centre, (minX + maxX) / 2f, 3f * canvas.scaleFactor + 1f);
+        });
+    }
+}
