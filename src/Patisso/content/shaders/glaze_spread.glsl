@@ -19,12 +19,13 @@ out vec4 finalColor;
 const float TOP_EDGE = 0.25;
 const float SIDE_END = 0.49;
 const float POUR_RADIUS = 0.022;  // of the stream where it lands, in image widths
-const float POUR_RATE = 2.2;      // thickness a second under the middle of the stream, per unit of _Thick
+const float POUR_RATE = 1.6;      // thickness a second under the middle of the stream, per unit of _Thick
 const float SPREAD = 60.0;        // texels a second per unit of thickness between neighbours
-const float DRIFT = 35.0;         // texels a second outwards over the top, while the glaze is thick
-const float RUN = 55.0;           // texels a second down the sides
-const float MAX_FRACTION = 0.2;   // most of a texel's moving glaze that may cross one edge in one step
-const float FILM = 0.05;          // glaze this thin (times _Threshold) clings and stops
+const float DRIFT = 45.0;         // texels a second outwards over the top, while the glaze is thick
+const float RUN = 70.0;           // texels a second down the sides
+const float MAX_LEVEL = 0.1;      // most of a texel's moving glaze that levelling takes across one edge in one step
+const float MAX_RUN = 0.3;        // the same for running; it leaves through at most two edges
+const float FILM = 0.04;          // glaze this thin (times _Threshold) clings and stops
 
 // Thicknesses are kept on a grid of QUANTUM below MAX_THICK: numbers a half float holds exactly. Every
 // edge's flow is cut to the grid the same way from both sides, so rounding loses nothing either.
@@ -52,7 +53,7 @@ float noise(vec2 p)
 // How readily glaze runs down the side at this angle: uneven, so the curtain breaks into drips.
 float streak(vec2 radial)
 {
-    return 0.35 + 0.9 * noise(radial * 11.0 + 3.7) + 0.5 * noise(radial * 29.0 - 1.3);
+    return 0.25 + 1.3 * noise(radial * 7.0 + 3.7) + 0.35 * noise(radial * 17.0 - 1.3);
 }
 
 float onGrid(float v) { return trunc(v / QUANTUM) * QUANTUM; }
@@ -60,8 +61,10 @@ float onGrid(float v) { return trunc(v / QUANTUM) * QUANTUM; }
 float mobile(float h) { return max(h - film, 0.0); }
 
 // Thickness moved across the edge from texel p (state a) to its neighbour p + stepDir (state b) in one
-// step; negative when it moves from the neighbour to p. Glaze flows from thick to thin, drifts outwards
-// over the top while it is thick, runs down the sides, and rests at the foot of the cake.
+// step; negative when it moves from the neighbour to p. Glaze levels out from thick to thin, drifts
+// outwards over the top while it is thick, runs down the sides, and rests at the foot of the cake.
+// Levelling leaves through up to four edges and running through up to two, so with their limits no texel
+// ever gives more than it has.
 float flow(ivec2 p, ivec2 stepDir, vec4 a, vec4 b, float dt)
 {
     vec2 dir = vec2(stepDir);
@@ -70,14 +73,22 @@ float flow(ivec2 p, ivec2 stepDir, vec4 a, vec4 b, float dt)
     float r = length(fromCentre);
     if (r >= SIDE_END) return 0.0;
     vec2 radial = fromCentre / max(r, 1e-5);
+
+    // levelling: from the thicker texel to the thinner, never more than evens them out
+    float diff = a.a - b.a;
+    float mLevel = diff > 0.0 ? mobile(a.a) : mobile(b.a);
+    float level = sign(diff) * min(min(abs(diff) * SPREAD * dt * mLevel / (mLevel + 0.08), 0.25 * abs(diff)), MAX_LEVEL * mLevel);
+
+    // running: outwards over the top while thick, down the sides, unevenly so that it drips
     float side = smoothstep(TOP_EDGE - 0.008, TOP_EDGE + 0.012, r) * (1.0 - smoothstep(SIDE_END - 0.006, SIDE_END, r));
     float top = 1.0 - step(TOP_EDGE, r);
     float outwards = dot(radial, dir) * (DRIFT * top * smoothstep(0.0, 0.03, r) + RUN * side * streak(radial));
-    float drive = SPREAD * (a.a - b.a) + outwards;
-    float m = drive > 0.0 ? mobile(a.a) : mobile(b.a);
-    // thin glaze is slow, thick glaze runs freely
-    float speed = drive * m / (m + 0.15);
-    float f = clamp(speed * dt, -MAX_FRACTION, MAX_FRACTION) * m;
+    float mRun = outwards > 0.0 ? mobile(a.a) : mobile(b.a);
+    float ease = mRun / (mRun + 0.08);
+    // a thin film creeps ever slower and sets
+    float run = clamp(outwards * dt * ease * ease, -MAX_RUN, MAX_RUN) * mRun;
+
+    float f = level + run;
     // no texel fills beyond MAX_THICK: each edge may bring at most a quarter of the room left
     f = f > 0.0 ? min(f, 0.25 * (MAX_THICK - b.a)) : max(f, -0.25 * (MAX_THICK - a.a));
     return onGrid(f);

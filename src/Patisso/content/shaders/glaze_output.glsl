@@ -1,0 +1,57 @@
+// The glazed cake: the glaze image ("_MainTex": colour, alpha = thickness) over the cake's own texture
+// ("_CakeTex"). The glaze is a mirror: a sharp highlight, the sky in it at grazing angles, bulges where it
+// is thick and a bright lip along the edge of each run, and it darkens a little where it pools.
+// "_Threshold" scales how thin a film still covers the cake fully (the collection shows saved cakes at 10).
+#include "lighting"
+in vec2 fragTexCoord;
+in vec4 fragColor;
+in vec3 fragPosition;
+in vec3 fragNormal;
+uniform sampler2D _MainTex;
+uniform sampler2D _CakeTex;
+uniform float _Threshold = 1.0;
+out vec4 finalColor;
+
+// the glaze's surface height above the cake, in world units, from its thickness
+float GlazeHeight(vec2 uv)
+{
+    return 0.09 * sqrt(clamp(texture(_MainTex, uv).a, 0.0, 1.0));
+}
+
+// The normal tilted by the glaze's height field, without tangents: the height's slope in the image is
+// carried to the screen through the derivatives of the texture coordinates, then onto the surface.
+vec3 GlazeNormal(vec3 n, vec2 uv)
+{
+    vec2 texel = 3.0 / vec2(textureSize(_MainTex, 0));
+    vec2 slope = vec2(GlazeHeight(uv + vec2(texel.x, 0.0)) - GlazeHeight(uv - vec2(texel.x, 0.0)),
+                      GlazeHeight(uv + vec2(0.0, texel.y)) - GlazeHeight(uv - vec2(0.0, texel.y))) / (2.0 * texel);
+    vec2 uvx = dFdx(uv), uvy = dFdy(uv);
+    float dhx = dot(slope, uvx), dhy = dot(slope, uvy);
+    vec3 px = dFdx(fragPosition), py = dFdy(fragPosition);
+    vec3 r1 = cross(py, n), r2 = cross(n, px);
+    float det = dot(px, r1);
+    if (abs(det) < 1e-12) return n;
+    vec3 surfaceGradient = sign(det) * (dhx * r1 + dhy * r2);
+    return normalize(abs(det) * n - surfaceGradient);
+}
+
+void main()
+{
+    vec2 uv = fragTexCoord;
+    vec4 glaze = texture(_MainTex, uv);
+    vec3 cake = texture(_CakeTex, uv).rgb * fragColor.rgb;
+    vec3 n = normalize(fragNormal);
+    float shadow = ShadowFactor(fragPosition, n);
+    vec3 bare = ShadeGlossy(cake, n, fragPosition, 0.2, 0.08, shadow);
+
+    float thickness = clamp(glaze.a, 0.0, 1.0);
+    float cover = smoothstep(0.0, 1.0, clamp(thickness * 20.0 * max(_Threshold, 0.01), 0.0, 1.0));
+    vec3 gn = GlazeNormal(n, uv);
+    vec3 albedo = glaze.rgb * mix(0.82, 0.6, smoothstep(0.12, 0.9, thickness));
+    vec3 glazed = ShadeGlossy(albedo, gn, fragPosition, 0.95, 1.35, shadow);
+    // a wet sheen that follows the surface where the glaze is thin
+    vec3 v = normalize(_WorldSpaceCameraPos - fragPosition);
+    float sheen = pow(1.0 - max(dot(gn, v), 0.0), 4.0) * 0.15;
+    glazed += vec3(sheen);
+    finalColor = vec4(mix(bare, glazed, cover), 1.0);
+}
