@@ -1,4 +1,5 @@
 using System.Globalization;
+using LumeoSDK.Common;
 using LumeoSDK.Common.Utils;
 using Patisso.Platform;
 
@@ -45,6 +46,10 @@ public partial class DataController : Component
         _playerPrefs = PlayerPrefsKey.GetInstance();
         Status.dataController = this;
     }
+
+    protected override void Start() => Lumeo.RemoteConfigsUpdated(OnRemoteConfigsUpdated);
+
+    private void OnRemoteConfigsUpdated() => Debug.Log(GetType().Name + " RemoteConfigsUpdated Callback");
 
     public bool IsFirstDay() => _isFirstDay;
 

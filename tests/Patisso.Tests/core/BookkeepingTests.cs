@@ -125,6 +125,14 @@ public sealed class BookkeepingTests : BookkeepingScene
         Assert.Equal(0, dc.GetUserCoin());
     }
 
+    [Fact]
+    public void RemoteSettingsUpdatesAreLogged()
+    {
+        host.Step();
+        LumeoSDK.Common.Lumeo.RemoteConfigsUpdatedCallback(2);
+        Assert.Single(kit.log, l => l == "DataController RemoteConfigsUpdated Callback");
+    }
+
     [Theory]
     [InlineData("com.example.app", "example", "app")]
     [InlineData("jp.co.line.android", "line", "android")]
