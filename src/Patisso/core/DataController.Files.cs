@@ -9,6 +9,11 @@ public partial class DataController
 {
     private bool HasSaveFolder => datapath.Length > 0 && Directory.Exists(cakeSavePath);
 
+    /// <summary>The largest edge a slot picture may claim; the glaze pictures are 512 texels across.</summary>
+    public const int MaxPictureEdge = 2048;
+
+    private static string TextureFile(int slot) => cakeSavePath + "/texture" + slot.ToString(CultureInfo.InvariantCulture) + ".png";
+
     private static string ToppingFile(int slot) => cakeSavePath + "/topping" + slot.ToString(CultureInfo.InvariantCulture) + ".txt";
 
     /// <summary>
@@ -53,7 +58,7 @@ public partial class DataController
     /// <summary>Writes the current cake's toppings (<see cref="Status.toppingInfos"/>) into slot <paramref name="index"/>'s list file.</summary>
     public void ToppingSaver(int index)
     {
-        if (!HasSaveFolder || index < 0 || index >= Status.SaveCakeMax) return;
+        if (!HasSaveFolder || index < 0 || index >= Status.collectionCakes.Count) return;
         try
         {
             var text = new System.Text.StringBuilder();
@@ -64,5 +69,93 @@ public partial class DataController
         {
             Debug.LogWarning($"topping{index}.txt cannot be written: {e.Message}");
         }
+    }
+
+    /// <summary>The glaze picture of every slot; null for a slot whose file is missing or not a usable PNG.</summary>
+    public void TextureLoader()
+    {
+        if (!HasSaveFolder) return;
+        var pictures = new List<Texture2D?>();
+        for (int i = 0; i < Status.SaveCakeMax; i++) pictures.Add(LoadPicture(i));
+        Status.collectionCakes = pictures;
+    }
+
+    private static Texture2D? LoadPicture(int slot)
+    {
+        string file = TextureFile(slot);
+        string name = Path.GetFileName(file);
+        try
+        {
+            if (!File.Exists(file)) return null;
+            if (new FileInfo(file).Length > MaxPictureEdge * MaxPictureEdge * 8L)
+            {
+                Debug.LogWarning($"{name} is far too large for a cake picture; the slot is empty");
+                return null;
+            }
+            byte[] bytes = File.ReadAllBytes(file);
+            if (bytes.Length < 25)
+            {
+                Debug.LogWarning($"{name} is cut short ({bytes.Length} bytes); the slot is empty");
+                return null;
+            }
+            if (!PngCodec.TryReadSize(bytes, out int w, out int h))
+            {
+                Debug.LogWarning($"{name} is not a PNG; the slot is empty");
+                return null;
+            }
+            if (w > MaxPictureEdge || h > MaxPictureEdge)
+            {
+                Debug.LogWarning($"{name} claims {w} x {h} texels; the slot is empty");
+                return null;
+            }
+            var texture = new Texture2D(w, h);
+            if (texture.LoadImage(bytes)) return texture;
+            texture.Dispose();
+            Debug.LogWarning($"{name} cannot be decoded; the slot is empty");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        {
+            Debug.LogWarning($"{name} cannot be read ({e.Message}); the slot is empty");
+        }
+        return null;
+    }
+
+    /// <summary>Writes slot <paramref name="index"/>'s picture as a PNG; a slot without a picture writes nothing.</summary>
+    public void TextureSaver(int index)
+    {
+        if (!HasSaveFolder || index < 0 || index >= Status.collectionCakes.Count) return;
+        var picture = Status.collectionCakes[index];
+        if (picture == null) return;
+        try
+        {
+            AtomicFile.WriteAllBytes(TextureFile(index), picture.EncodeToPNG());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        {
+            Debug.LogWarning($"texture{index}.png cannot be written: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Saves the captured cake into slot <paramref name="index"/> (shape, angle, picture, toppings) unless
+    /// <paramref name="onlyInt"/>; always stores the slot state.
+    /// </summary>
+    public void DataSaver(int index, bool onlyInt)
+    {
+        if (!onlyInt)
+        {
+            if (index >= 0 && index < Status.SaveCakeModelList.Count && index < Status.SaveCakeRotateList.Count)
+            {
+                Status.SaveCakeModelList[index] = Status.nowCakeModel;
+                Status.SaveCakeRotateList[index] = Status.nowCakeRotate;
+            }
+            else
+            {
+                Debug.LogWarning($"slot {index} does not exist; the cake's shape and angle are not kept");
+            }
+            TextureSaver(index);
+            ToppingSaver(index);
+        }
+        SaveIndexSaver();
     }
 }

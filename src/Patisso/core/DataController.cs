@@ -59,6 +59,7 @@ public partial class DataController : Component
         RewardedLoader();
         SaveIndexLoader();
         ShopDataLoader();
+        TextureLoader();
         ToppingLoader();
     }
 

@@ -31,8 +31,16 @@ public static class Status
     public static int nowCakeModel;
     public static int nowCakeRotate;
     public static EventList buttonAudio = new();
+    /// <summary>The chocolate selected for crushing and pouring.</summary>
+    public static Texture? texture;
+    /// <summary>The chocolate choices of the current cake.</summary>
+    public static List<Texture> chocoTextures = new();
     public static EventList chocoTexturesSet = new();
+    /// <summary>The glaze picture of the current cake, as the pour simulation draws it.</summary>
+    public static RenderTexture? nowCakeOutput;
     public static List<toppingInfo> toppingInfos = new();
+    /// <summary>The melted-chocolate picture of the crush phase, poured in the glaze phase.</summary>
+    public static RenderTexture? renderTexture;
     public static float score;
     public static float ChocoScore;
     /// <summary>1.2 for a perfect copy; not clamped, may be negative.</summary>
@@ -48,6 +56,8 @@ public static class Status
     public static bool[] positionRewarded = new bool[3];
     public static int SaveCakeMax = 9;
     public static int SaveCakeIndex;
+    /// <summary>Saved glaze picture per slot; null for an empty slot.</summary>
+    public static List<Texture2D?> collectionCakes = new();
     public static List<List<toppingInfo>> collectionCakeToppings = new();
     public static EventList resultUE = new();
     public static EventList OkActive = new();
@@ -76,8 +86,12 @@ public static class Status
         nowCakeModel = 0;
         nowCakeRotate = 0;
         buttonAudio = new();
+        texture = null;
+        chocoTextures = new();
         chocoTexturesSet = new();
+        nowCakeOutput = null;
         toppingInfos = new();
+        renderTexture = null;
         score = 0f;
         ChocoScore = 0f;
         missionAccuracy = 0f;
@@ -90,6 +104,7 @@ public static class Status
         positionRewarded = new bool[3];
         SaveCakeMax = 9;
         SaveCakeIndex = 0;
+        collectionCakes = new();
         collectionCakeToppings = new();
         resultUE = new();
         OkActive = new();
