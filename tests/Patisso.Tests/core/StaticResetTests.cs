@@ -16,6 +16,7 @@ public sealed class StaticResetTests
     public static TheoryData<Type> Records() => new()
     {
         typeof(Status), typeof(StageData), typeof(DataController), typeof(PlayerPrefsKey), typeof(DeviceClock),
+        typeof(AppUtil), typeof(LocalPushNotification), typeof(ShopData), typeof(ToppingData),
     };
 
     [Theory]
@@ -42,15 +43,31 @@ public sealed class StaticResetTests
         if (type == typeof(bool)) return !(bool)value!;
         if (type == typeof(string)) return value + "-changed";
         if (type == typeof(EventList)) { var e = (EventList?)value ?? new EventList(); e.Add(() => { }); return e; }
-        if (type.IsArray) { var a = (Array)((Array)value!).Clone(); a.SetValue(Changed(type.GetElementType()!, a.GetValue(0)), 0); return a; }
-        if (value is IList list) { list.Add(Activator.CreateInstance(type.GetGenericArguments()[0])); return value; }
+        if (type.IsArray)
+        {
+            var a = (Array)((Array)value!).Clone();
+            var first = new int[a.Rank];
+            a.SetValue(Changed(type.GetElementType()!, a.GetValue(first)), first);
+            return a;
+        }
+        if (type == typeof(Vector3)) return (Vector3)value! + Vector3.one;
+        if (value is IList list)
+        {
+            var element = type.GetGenericArguments()[0];
+            list.Add(element.IsValueType ? Activator.CreateInstance(element) : Construct(element));
+            return value;
+        }
         if (type == typeof(Func<DateTime>)) return (Func<DateTime>)(() => new DateTime(2001, 2, 3));
         if (!type.IsValueType) return value == null ? Construct(type) : null;
         return value;
     }
 
-    private static object? Construct(Type type) =>
-        type.GetConstructor(Type.EmptyTypes) != null ? Activator.CreateInstance(type) : null;
+    private static object? Construct(Type type)
+    {
+        if (type.IsAssignableFrom(typeof(Texture2D))) return new Texture2D(1, 1);
+        if (type == typeof(RenderTexture)) return new RenderTexture(1, 1, 0);
+        return !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) != null ? Activator.CreateInstance(type) : null;
+    }
 
     private static string Describe(object? value) => value switch
     {
@@ -60,6 +77,6 @@ public sealed class StaticResetTests
         Func<DateTime> clock => "clock:" + (clock().Year == 2001 ? "fake" : "device"),
         IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
         IEnumerable items => "[" + string.Join(",", items.Cast<object?>().Select(Describe)) + "]",
-        _ => value.GetType().Name,
+        _ => value.ToString() ?? value.GetType().Name,
     };
 }
