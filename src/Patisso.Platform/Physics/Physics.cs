@@ -32,6 +32,8 @@ public static class Physics
     public static bool autoSimulation;
     /// <summary>Let Jitter use worker threads for a step (results stay the same in its deterministic mode).</summary>
     public static bool multiThreaded;
+    /// <summary>At most this many threads step the world, the calling thread included (fixed at the first threaded step).</summary>
+    public const int workerThreads = 4;
 
     static Physics()
     {
@@ -56,7 +58,7 @@ public static class Physics
         defaultContactOffset = 0.02f;
         maxStepsPerFrame = 4;
         autoSimulation = true;
-        multiThreaded = false;
+        multiThreaded = true;
         GameLoop.PhysicsStep = FrameStep;
     }
 

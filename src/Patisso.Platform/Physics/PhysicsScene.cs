@@ -2,6 +2,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using JitterThreads = Jitter2.Parallelization.ThreadPool;
 
 namespace Patisso.Platform;
 
@@ -55,6 +56,7 @@ internal sealed class PhysicsScene : IDisposable
             Gravity = Physics.gravity.ToJ(),
             // Bodies sliding over a mesh catch on the inner edges between its triangles without this.
             NarrowPhaseFilter = new TriangleEdgeCollisionFilter(),
+            BroadPhaseFilter = new MovingPairsFilter(),
         };
     }
 
@@ -244,10 +246,24 @@ internal sealed class PhysicsScene : IDisposable
 
     public void Step(float dt, bool multiThread)
     {
+        if (multiThread) EnsureWorkers();
         stepping = true;
         try { world.Step(dt, multiThread); }
         finally { stepping = false; }
+        // Idle workers spin unless paused; the rest of the frame needs the cores.
+        if (multiThread) JitterThreads.Instance.PauseWorkers();
         stepCount++;
+    }
+
+    private static bool workersSized;
+
+    /// <summary>A few workers are plenty for a few hundred bodies, and leave the other cores to the rest of the game.</summary>
+    private static void EnsureWorkers()
+    {
+        if (workersSized) return;
+        workersSized = true;
+        int want = Math.Clamp(Environment.ProcessorCount / 2, 1, Physics.workerThreads);
+        if (JitterThreads.Instance.ThreadCount != want) JitterThreads.Instance.ChangeThreadCount(want);
     }
 
     public void AfterStep(float dt, List<ContactEnter> enters)

@@ -213,4 +213,33 @@ public class BodyTests : SceneTest
         host.Run(0.5);
         Assert.True(bullet.transform.position.y > -0.05f, $"tunnelled to {bullet.transform.position}");
     }
+
+    [Fact]
+    public void CopiesOfATemplateFallOnTheirOwnAndLeaveWithTheirObject()
+    {
+        Floor();
+        var template = GameObject.CreateTemplate("topping");
+        template.AddComponent<SphereCollider>().radius = 0.25f;
+        var body = template.AddComponent<Rigidbody>();
+        body.mass = 0.2f;
+        template.AddComponent<ContactLog>();
+
+        var a = (GameObject)SceneObject.Instantiate(template, new Vector3(-1f, 2f, 0f), Quaternion.identity);
+        var b = (GameObject)SceneObject.Instantiate(template, new Vector3(1f, 4f, 0f), Quaternion.identity);
+        a.GetComponent<Rigidbody>()!.AddForce(Vector3.down, ForceMode.Impulse);
+        Assert.Equal(-5f, a.GetComponent<Rigidbody>()!.velocity.y, 4);
+        Assert.Equal(0f, b.GetComponent<Rigidbody>()!.velocity.y);
+        host.Run(2.0);
+        Assert.InRange(a.transform.position.y, 0.2f, 0.3f);
+        Assert.InRange(b.transform.position.y, 0.2f, 0.3f);
+        Assert.Single(a.GetComponent<ContactLog>()!.contacts);
+        Assert.Single(b.GetComponent<ContactLog>()!.contacts);
+        Assert.Equal(new Vector3(0f, 0f, 0f), template.transform.position);
+
+        int bodies = PhysicsScene.existing!.bodies.Count;
+        SceneObject.Destroy(a);
+        host.Step();
+        Assert.Equal(bodies - 1, PhysicsScene.existing!.bodies.Count);
+        Assert.False(Platform.Physics.Raycast(new Vector3(-1f, 5f, 0f), Vector3.down, out var hit) && hit.collider is SphereCollider);
+    }
 }

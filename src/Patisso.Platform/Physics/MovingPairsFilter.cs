@@ -1,0 +1,18 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Patisso.Platform;
+
+/// <summary>
+/// Skips the contact test for pairs in which neither side can be pushed: stuck toppings riding on a turning
+/// cake overlap the cake and each other all the time, and nothing could come of testing them.
+/// </summary>
+internal sealed class MovingPairsFilter : IBroadPhaseFilter
+{
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        return a.RigidBody.MotionType == MotionType.Dynamic || b.RigidBody.MotionType == MotionType.Dynamic;
+    }
+}
