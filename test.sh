@@ -28,7 +28,8 @@ trx="$(find "$results" -name '*.trx' | head -n 1)"
 if [ -n "$trx" ]; then
   counters="$(grep -o '<Counters [^>]*>' "$trx" | head -n 1)"
   get() { printf '%s' "$counters" | sed -n "s/.* $1=\"\([0-9]*\)\".*/\1/p"; }
-  passed="$(get passed)"; failed="$(get failed)"; skipped="$(get notExecuted)"
+  passed="$(get passed)"; failed="$(get failed)"; total="$(get total)"; executed="$(get executed)"
+  skipped=$(( ${total:-0} - ${executed:-0} ))
   echo "${passed:-0} passed, ${failed:-0} failed, ${skipped:-0} skipped"
 else
   echo "0 passed, 1 failed"
