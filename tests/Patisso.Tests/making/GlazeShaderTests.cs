@@ -6,7 +6,7 @@ namespace Patisso.Tests.making;
 
 /// <summary>
 /// The glaze simulation on the GPU: a pour lands where the finger touched in the image, spreads and thins,
-/// keeps the chocolate's colour, runs down the sides (outwards in the image), loses no glaze and comes to rest.
+/// shows the chocolate's colours unchanged, runs down the sides (outwards in the image), loses no glaze and sets.
 /// </summary>
 [Collection("GL")]
 public class GlazeShaderTests : GlTest
@@ -109,9 +109,12 @@ public class GlazeShaderTests : GlTest
             Assert.Equal(mass, Mass(later), 6);
             Assert.True(Covered(later) > area * 1.5, $"covered {area} then {Covered(later)}");
             Assert.True(later.Max(p => p.a) < peak * 0.8f, $"peak {peak} then {later.Max(p => p.a)}");
-            // all the glaze came from the red half: wherever it went, it is still that red, not darkened
-            foreach (var p in later.Where(p => p.a > 0.02f))
-                BlitTests.AssertNear(new Color(0.8f, 0.1f, 0.1f, p.a), p, 0.02f);
+            // wherever it runs, the glaze shows the chocolate of that spot, its colour neither mixed nor darkened
+            for (int i = 0; i < later.Length; i++)
+            {
+                var chocolate = i % Size < Size / 2 ? new Color(0.8f, 0.1f, 0.1f, later[i].a) : new Color(0.1f, 0.2f, 0.9f, later[i].a);
+                BlitTests.AssertNear(chocolate, later[i], 0.003f);
+            }
         });
     }
 

@@ -15,7 +15,7 @@ out vec4 finalColor;
 // the glaze's surface height above the cake, in world units, from its thickness
 float GlazeHeight(vec2 uv)
 {
-    return 0.09 * sqrt(clamp(texture(_MainTex, uv).a, 0.0, 1.0));
+    return 0.22 * sqrt(clamp(texture(_MainTex, uv).a, 0.0, 1.0));
 }
 
 // The normal tilted by the glaze's height field, without tangents: the height's slope in the image is
@@ -35,6 +35,16 @@ vec3 GlazeNormal(vec3 n, vec2 uv)
     return normalize(abs(det) * n - surfaceGradient);
 }
 
+// What a mirror glaze reflects: the room's soft light, a broad window above and behind the camera and a
+// smaller one to the left; the windows are what make it read as glass-smooth even where it is flat.
+vec3 Studio(vec3 r)
+{
+    float window = smoothstep(0.45, 0.6, r.y) * (1.0 - smoothstep(0.9, 0.98, r.y)) * (1.0 - smoothstep(0.35, 0.6, abs(r.x))) * step(0.0, r.z);
+    float side = smoothstep(0.75, 0.9, -r.x) * smoothstep(0.1, 0.3, r.y) * (1.0 - smoothstep(0.55, 0.7, r.y));
+    vec3 room = mix(_AmbientGround.rgb, _AmbientSky.rgb, smoothstep(-0.2, 0.6, r.y)) * 0.35;
+    return room + vec3(1.0, 0.98, 0.95) * (window * 0.75 + side * 0.45);
+}
+
 void main()
 {
     vec2 uv = fragTexCoord;
@@ -48,10 +58,9 @@ void main()
     float cover = smoothstep(0.0, 1.0, clamp(thickness * 20.0 * max(_Threshold, 0.01), 0.0, 1.0));
     vec3 gn = GlazeNormal(n, uv);
     vec3 albedo = glaze.rgb * mix(0.82, 0.6, smoothstep(0.12, 0.9, thickness));
-    vec3 glazed = ShadeGlossy(albedo, gn, fragPosition, 0.95, 1.35, shadow);
-    // a wet sheen that follows the surface where the glaze is thin
+    vec3 glazed = ShadeGlossy(albedo, gn, fragPosition, 0.95, 1.2, shadow);
     vec3 v = normalize(_WorldSpaceCameraPos - fragPosition);
-    float sheen = pow(1.0 - max(dot(gn, v), 0.0), 4.0) * 0.15;
-    glazed += vec3(sheen);
+    float fresnel = 0.06 + 0.94 * pow(1.0 - max(dot(gn, v), 0.0), 5.0);
+    glazed += Studio(reflect(-v, gn)) * mix(0.22, 1.0, fresnel);
     finalColor = vec4(mix(bare, glazed, cover), 1.0);
 }

@@ -1,5 +1,6 @@
-// One step of the glaze on the cake. A state texel holds the glaze's colour (rgb) and its thickness (a);
-// where there is no glaze yet, the colour is that of the chocolate waiting in the jug for that spot.
+// One step of the glaze on the cake. A state texel holds the colour of the marbled chocolate for that spot
+// (rgb, from the pot) and the thickness of the glaze there (a); the glaze shows the pot's marbling where it
+// lies, and its flow is in the thickness: where it heaps, thins, runs and drips.
 // The image is laid out like the cake seen from above and unrolled: the centre is the middle of the top,
 // the top ends at TOP_EDGE and the sides run outwards to SIDE_END, so "outwards" on the sides is downhill.
 // Glaze moves only between neighbouring texels, through their shared edge, and each edge's flow is worked
@@ -105,28 +106,17 @@ void main()
     vec4 c = texelFetch(_MainTex, p, 0);
     ivec2 dirs[4] = ivec2[4](ivec2(1, 0), ivec2(-1, 0), ivec2(0, 1), ivec2(0, -1));
     float h = c.a;
-    float given = 0.0;
-    vec3 gained = vec3(0.0);
     for (int k = 0; k < 4; k++)
     {
         ivec2 q = p + dirs[k];
         if (q.x < 0 || q.y < 0 || q.x >= size.x || q.y >= size.y) continue;
-        vec4 n = texelFetch(_MainTex, q, 0);
-        float f = flow(p, dirs[k], c, n, dt);
-        if (f > 0.0) given += f;
-        else gained -= f * n.rgb;
-        h -= f;
+        h -= flow(p, dirs[k], c, texelFetch(_MainTex, q, 0), dt);
     }
-    vec3 paint = c.rgb * (c.a - given) + gained;
 
-    // the stream from the jug lands here with the colour of the chocolate for this spot
+    // the stream from the jug
     vec2 d = (uv - _ObjectPosition.xy) / POUR_RADIUS;
-    float poured = min(onGrid(step(0.5, _IsHit) * _Thick * POUR_RATE * dt * exp(-dot(d, d))), MAX_THICK - h);
-    paint += c.rgb * poured;
-    h += poured;
+    h += min(onGrid(step(0.5, _IsHit) * _Thick * POUR_RATE * dt * exp(-dot(d, d))), MAX_THICK - h);
 
-    vec3 colour = h > 1e-4 ? clamp(paint / h, 0.0, 1.0) : c.rgb;
-    // to the nearest colour the texture holds exactly (the GPU would cut it, darkening the glaze step by step)
-    colour = floor(colour * 2048.0 + 0.5) / 2048.0;
-    finalColor = vec4(colour, max(h, 0.0));
+    // the colour stays the marbled chocolate of this spot: the glaze carries the pot's marbling onto the cake
+    finalColor = vec4(c.rgb, max(h, 0.0));
 }
