@@ -79,6 +79,7 @@ public sealed class DesktopHost
     {
         double frameSeconds = 1.0 / Math.Max(1, Application.targetFrameRate);
         double last = Raylib.GetTime();
+        bool focused = Raylib.IsWindowFocused();
         while (!Raylib.WindowShouldClose() && !Application.quitRequested && (options.frames <= 0 || frame < options.frames))
         {
             double start = Raylib.GetTime();
@@ -92,6 +93,11 @@ public sealed class DesktopHost
                 SetFullScreen(wanted);
             }
             FollowWindow();
+            if (Raylib.IsWindowFocused() != focused)
+            {
+                focused = !focused;
+                Application.NotifyFocus(focused);
+            }
 
             drawingBegun = false;
             GameLoop.RunFrame(delta);
@@ -111,6 +117,8 @@ public sealed class DesktopHost
                 if (rest > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(rest));
             }
         }
+        // A normal end: the game's quitting handlers run while the scene still exists.
+        Application.NotifyQuitting();
     }
 
     void BeginFrame()

@@ -81,7 +81,7 @@ public class AdManagerTests : SceneTest
         Assert.True(AdManager.StartRewardedAd("SC_Reward", () => paid++, () => cancelled++));
         host.Step(2);
         Assert.Equal(0f, Time.timeScale);
-        Assert.True(AdManager.musicPaused);
+        Assert.True(AudioListener.pause);
         float frozen = Time.time;
 
         host.Run(LocalAdMediation.RewardCountdown + 0.2);
@@ -93,7 +93,7 @@ public class AdManagerTests : SceneTest
         Assert.True(kit.ads.Close());
         host.Step(2);
         Assert.Equal(1f, Time.timeScale);
-        Assert.False(AdManager.musicPaused);
+        Assert.False(AudioListener.pause);
         Assert.Equal(1, paid);
         Assert.Equal(0, cancelled); // the reward dropped the cancel callback
     }

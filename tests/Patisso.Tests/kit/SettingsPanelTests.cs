@@ -37,4 +37,33 @@ public class SettingsPanelTests : SceneTest
         settings.SettingClosePushed();
         Assert.False(panelObject.activeSelf);
     }
+
+    [Fact]
+    public void TheBuiltPanelWorksByTouch()
+    {
+        using var kit = new KitHarness(host);
+        var script = new ScriptedInput();
+        Input.source = script;
+        Screen.SetWindowSize(540, 960);
+        var canvas = new GameObject("Canvas", new RectTransform()).AddComponent<Canvas>();
+        var settings = SettingsPanel.Build(canvas.transform);
+        host.Step();
+        Assert.Equal("VIBE OFF", settings.vibeText!.text);
+
+        Tap(script, settings.transform.Find("SettingsButton")!);
+        Assert.True(settings.settingPanel!.activeSelf);
+        Tap(script, settings.settingPanel.transform.Find("Card/VibeButton")!);
+        Assert.True(VibTest.vibeMute);
+        Assert.Equal("VIBE ON", settings.vibeText.text);
+        Assert.Equal(0, PlayerPrefs.GetInt("user_vibe"));
+        Tap(script, settings.settingPanel.transform.Find("Card/Close")!);
+        Assert.False(settings.settingPanel.activeSelf);
+    }
+
+    private void Tap(ScriptedInput script, Transform target)
+    {
+        var p = target.position;
+        script.Tap(new Patisso.Platform.Vector2(p.x, p.y));
+        host.Step(4);
+    }
 }

@@ -17,8 +17,8 @@ public class AdManager : Component
 {
     public const string user_totalPlayCount = "user_totalPlayCount";
 
-    /// <summary>The background music; pausing goes through the whole listener, so this is kept for reference.</summary>
-    public object? bgm;
+    /// <summary>The background music; an advertisement pauses every sound through the listener.</summary>
+    public AudioSource? bgm;
 
     public bool IsFirstDay;
     public float firstOpenStartPlayTime;
@@ -27,7 +27,7 @@ public class AdManager : Component
     public bool IsInitializingAd;
     public int totalPlayCount;
 
-    public static object? audioSource;
+    public static AudioSource? audioSource;
     public static float Interstitial_Interval_Time = 30;
     public static bool Interstitial_Sequence_Mode = true;
     public static bool DayBonusButton_FixText;
@@ -54,9 +54,6 @@ public class AdManager : Component
 
     /// <summary>Set at start-up when the last run ended while an interstitial was on screen.</summary>
     public static bool beforeInAd;
-
-    /// <summary>Whether the advertisement has paused the game's music.</summary>
-    public static bool musicPaused;
 
     /// <summary>Longest wait between load retries, in seconds.</summary>
     public const float MaxRetryDelay = 64;
@@ -87,7 +84,6 @@ public class AdManager : Component
         interstitialAdCount = rewardedAdCount = 0;
         interstitialAdEndTime = 0;
         beforeInAd = false;
-        musicPaused = false;
         settings = null;
         mediation = null;
     }
@@ -520,5 +516,5 @@ public class AdManager : Component
         for (int i = 0; i < interLogFlag.Length; i++) interLogFlag[i] = false;
     }
 
-    private static void SetMusicPaused(bool paused) => musicPaused = paused;
+    private static void SetMusicPaused(bool paused) => AudioListener.pause = paused;
 }

@@ -25,6 +25,10 @@ public class HouseAdOverlay : Component
     private Image? badge;
     private RectTransform? banner;
     private Image? artGlaze;
+    private Text? countdown;
+    private Text? badgeText;
+    private Text? footer;
+    private Text? bannerText;
 
     /// <summary>The card on screen, if any.</summary>
     public bool CardVisible => card != null && card.gameObject.activeSelf;
@@ -72,6 +76,12 @@ public class HouseAdOverlay : Component
         ringBack.color = ad.RewardPaid ? KitUI.Mint : new Color(0.93f, 0.88f, 0.88f, 1f);
         doneMark!.gameObject.SetActive(ad.RewardPaid);
         badge!.color = rewarded ? KitUI.Gold : KitUI.Pink;
+        badgeText!.text = rewarded ? "REWARD AD" : "AD";
+        countdown!.text = counting ? Math.Max(1, ad.SecondsLeft).ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+        countdown.gameObject.SetActive(counting);
+        footer!.text = rewarded
+            ? ad.RewardPaid ? "Reward earned! Close to go back" : "Watch to the end to earn your reward"
+            : ad.CanClose ? "Thanks for watching" : "The game goes on in a moment";
 
         // An interstitial's × appears once it may be closed; a rewarded card can always be left (without the reward).
         // The rewarded card keeps its countdown top right and its way out top left.
@@ -107,9 +117,9 @@ public class HouseAdOverlay : Component
         KitUI.Panel(panel, KitUI.Cream, 64f, shadow: true, raycast: true);
 
         // The advertised cake: a plate, a sponge, a glaze with drips, a cherry.
-        var art = KitUI.Element("Art", panel, center, new Vector2(0, 170), new Vector2(760, 760));
+        var art = KitUI.Element("Art", panel, center, new Vector2(0, 190), new Vector2(760, 700));
         KitUI.Panel(art, new Color(1f, 0.88f, 0.9f, 1f), 48f);
-        var plate = KitUI.Element("Plate", art, center, new Vector2(0, -230), new Vector2(600, 70));
+        var plate = KitUI.Element("Plate", art, center, new Vector2(0, -210), new Vector2(600, 70));
         KitUI.Panel(plate, Color.white, 35f, shadow: true);
         var sponge = KitUI.Element("Sponge", art, center, new Vector2(0, -90), new Vector2(480, 240));
         KitUI.Panel(sponge, new Color(0.95f, 0.78f, 0.56f, 1f), 40f);
@@ -125,17 +135,25 @@ public class HouseAdOverlay : Component
         var shine = KitUI.Element("Shine", cherry, center, new Vector2(-20, 22), new Vector2(30, 30));
         KitUI.Circle(shine, new Color(1f, 1f, 1f, 0.75f));
 
-        var badgeRt = KitUI.Element("Badge", panel, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(140, 60));
-        badge = KitUI.Panel(badgeRt, KitUI.Pink, 35f);
+        var badgeRt = KitUI.Element("Badge", panel, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(260, 64));
+        badge = KitUI.Panel(badgeRt, KitUI.Pink, 32f);
+        badgeText = KitUI.Label(KitUI.Stretch("BadgeText", badgeRt), "AD", 36, Color.white);
+
+        KitUI.Label(panel, "Title", new Vector2(0.5f, 0f), new Vector2(0, 420), new Vector2(780, 90), "Patisso Sweets", 72, KitUI.Ink);
+        KitUI.Label(panel, "Tagline", new Vector2(0.5f, 0f), new Vector2(0, 345), new Vector2(780, 60), "Glaze it. Top it. Love it.", 44, new Color(0.55f, 0.42f, 0.46f, 1f));
+        footer = KitUI.Label(card, "Footer", new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(900, 70), "", 42, Color.white);
 
         // The countdown: a ring that empties; a tick when the reward is earned.
         var ringRt = KitUI.Element("Countdown", panel, new Vector2(1f, 1f), new Vector2(-100, -100), new Vector2(120, 120));
         ringBack = KitUI.Circle(ringRt, new Color(0.93f, 0.88f, 0.88f, 1f));
-        var fill = KitUI.Element("Fill", ringRt, center, Vector2.zero, new Vector2(96, 96));
+        var fill = KitUI.Element("Fill", ringRt, center, Vector2.zero, new Vector2(120, 120));
         ring = KitUI.Circle(fill, KitUI.Gold);
         ring.type = Image.Type.Filled;
         ring.fillMethod = Image.FillMethod.Radial360;
         ring.fillOrigin = (int)Image.Origin360.Top;
+        var hole = KitUI.Element("Hole", fill, center, Vector2.zero, new Vector2(88, 88));
+        KitUI.Circle(hole, KitUI.Cream);
+        countdown = KitUI.Label(KitUI.Stretch("Seconds", ringRt), "", 52, KitUI.Ink);
         doneMark = KitUI.Element("Done", ringRt, center, Vector2.zero, new Vector2(90, 90));
         KitUI.Tick(doneMark, 90, Color.white);
 
@@ -149,8 +167,7 @@ public class HouseAdOverlay : Component
 
         var cta = KitUI.Element("Action", panel, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(620, 150));
         KitUI.Button(cta, KitUI.Pink, 75f, OnCardClick);
-        var arrow = KitUI.Element("Arrow", cta, center, Vector2.zero, new Vector2(60, 60));
-        KitUI.Tick(arrow, 60, Color.white);
+        KitUI.Label(KitUI.Stretch("ActionText", cta), "Learn more", 56, Color.white);
     }
 
     private void BuildBanner(Transform parent)
@@ -169,7 +186,13 @@ public class HouseAdOverlay : Component
         KitUI.Panel(stripe, KitUI.Pink, 0f);
         var icon = KitUI.Element("Icon", rt, new Vector2(0f, 0.5f), new Vector2(100, 0), new Vector2(100, 100));
         KitUI.Panel(icon, KitUI.Pink, 24f);
+        var cherry = KitUI.Element("Cherry", icon, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(44, 44));
+        KitUI.Circle(cherry, new Color(0.86f, 0.16f, 0.27f, 1f));
+        bannerText = KitUI.Label(rt.transform, "Text", new Vector2(0.5f, 0.5f), new Vector2(-40, 0), new Vector2(560, 80), "Patisso Sweets: a cake a day", 44, KitUI.Ink);
+        bannerText.alignment = TextAnchor.MiddleLeft;
+        bannerText.horizontalOverflow = Text.Overflow.Overflow;
         var pill = KitUI.Element("Pill", rt, new Vector2(1f, 0.5f), new Vector2(-150, 0), new Vector2(220, 90));
         KitUI.Panel(pill, KitUI.Mint, 45f);
+        KitUI.Label(KitUI.Stretch("PillText", pill), "OPEN", 40, Color.white);
     }
 }

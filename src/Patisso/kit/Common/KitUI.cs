@@ -98,5 +98,23 @@ internal static class KitUI
         return images;
     }
 
+    /// <summary>A centred label filling <paramref name="rt"/>.</summary>
+    public static Text Label(RectTransform rt, string text, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var label = rt.gameObject.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = size;
+        label.color = color;
+        label.alignment = alignment;
+        label.resizeTextForBestFit = true;
+        label.resizeTextMaxSize = size;
+        label.resizeTextMinSize = Math.Max(10, size / 2);
+        return label;
+    }
+
+    /// <summary>A label element of its own under <paramref name="parent"/>.</summary>
+    public static Text Label(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string text, int fontSize, Color color)
+        => Label(Element(name, parent, anchor, position, size), text, fontSize, color);
+
     public static Image Circle(RectTransform rt, Color color) => Panel(rt, color, Math.Min(rt.sizeDelta.x, rt.sizeDelta.y) / 2f);
 }

@@ -61,18 +61,21 @@ public class RatingSheetOverlay : Component
         var center = new Vector2(0.5f, 0.5f);
 
         // A sheet that rises from the bottom edge, as the store's does.
-        var card = KitUI.Element("Card", sheet, new Vector2(0.5f, 0f), new Vector2(0, 420), new Vector2(1000, 760));
+        var card = KitUI.Element("Card", sheet, new Vector2(0.5f, 0f), new Vector2(0, 450), new Vector2(1000, 820));
         KitUI.Panel(card, KitUI.Cream, 64f, shadow: true, raycast: true);
 
-        var icon = KitUI.Element("AppIcon", card, new Vector2(0.5f, 1f), new Vector2(0, -140), new Vector2(170, 170));
+        var icon = KitUI.Element("AppIcon", card, new Vector2(0.5f, 1f), new Vector2(0, -125), new Vector2(150, 150));
         KitUI.Panel(icon, KitUI.Pink, 42f, shadow: true);
         var cherry = KitUI.Element("Cherry", icon, center, new Vector2(0, 10), new Vector2(70, 70));
         KitUI.Circle(cherry, new Color(0.86f, 0.16f, 0.27f, 1f));
 
+        KitUI.Label(card, "Title", new Vector2(0.5f, 1f), new Vector2(0, -270), new Vector2(860, 80), "Enjoying Patisso?", 64, KitUI.Ink);
+        KitUI.Label(card, "Hint", new Vector2(0.5f, 1f), new Vector2(0, -345), new Vector2(860, 56), "Tap a star to rate it on the store", 40, new Color(0.55f, 0.42f, 0.46f, 1f));
+
         for (int i = 0; i < 5; i++)
         {
             int count = i + 1;
-            var slot = KitUI.Element("Star" + count, card, center, new Vector2(-360 + i * 180, 0), new Vector2(150, 150));
+            var slot = KitUI.Element("Star" + count, card, center, new Vector2(-360 + i * 180, -75), new Vector2(150, 150));
             var hit = slot.gameObject.AddComponent<Image>();
             hit.color = new Color(1f, 1f, 1f, 0f);
             var button = slot.gameObject.AddComponent<Button>();
@@ -82,10 +85,9 @@ public class RatingSheetOverlay : Component
             stars.Add(KitUI.Star(slot, 130, new Color(0.88f, 0.84f, 0.84f, 1f)));
         }
 
-        var submitRt = KitUI.Element("Submit", card, new Vector2(0.5f, 0f), new Vector2(0, 130), new Vector2(560, 140));
+        var submitRt = KitUI.Element("Submit", card, new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(560, 140));
         submit = KitUI.Button(submitRt, KitUI.Mint, 70f, () => service?.Submit());
-        var tick = KitUI.Element("Tick", submitRt, center, Vector2.zero, new Vector2(64, 64));
-        KitUI.Tick(tick, 64, Color.white);
+        KitUI.Label(KitUI.Stretch("SubmitText", submitRt), "Submit", 56, Color.white);
 
         var closeRt = KitUI.Element("Close", card, new Vector2(1f, 1f), new Vector2(-90, -90), new Vector2(100, 100));
         close = KitUI.Button(closeRt, new Color(0.93f, 0.88f, 0.88f, 1f), 50f, () => service?.Close());
