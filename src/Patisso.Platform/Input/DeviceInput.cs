@@ -11,6 +11,10 @@ public sealed class DeviceInput : IInputSource
     static readonly (KeyCode code, KeyboardKey key)[] keyMap = BuildKeyMap();
     static readonly Dictionary<KeyboardKey, KeyCode> byKey = keyMap.ToDictionary(k => k.key, k => k.code);
     readonly bool[] ignoring = new bool[3];
+    readonly RawClickWatcher? rawClicks = RawClickWatcher.TryOpen();
+    // Frames of raw presses and of presses raylib saw, not yet matched with each other.
+    readonly Queue<int> rawPresses = new(), seenPresses = new();
+    int polls;
 
     void IInputSource.Poll(InputSample sample)
     {
@@ -18,10 +22,7 @@ public sealed class DeviceInput : IInputSource
         sample.pointer = Screen.FromWindow(p.X, p.Y);
         bool inside = Screen.Contains(sample.pointer);
 
-        // A click shorter than a frame leaves the button up at both readings; raylib's gesture
-        // recogniser still saw the touch go down, and reports a tap for this frame.
-        var gesture = Raylib.GetGestureDetected();
-        bool tapped = gesture == Gesture.Tap || gesture == Gesture.DoubleTap;
+        bool tapped = QuickClick();
 
         for (int b = 0; b < 3; b++)
         {
@@ -43,6 +44,30 @@ public sealed class DeviceInput : IInputSource
         // Keys pressed since the last frame, including those already released again.
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
             if (byKey.TryGetValue((KeyboardKey)k, out var code)) sample.keysPressed.Add(code);
+    }
+
+    /// <summary>
+    /// A click shorter than an event poll leaves the button up at both readings; the X server's raw
+    /// events still counted its press. Each raw press is matched with a press raylib saw (they may
+    /// arrive a frame apart, either way round); one still unmatched after a frame is such a click.
+    /// </summary>
+    bool QuickClick()
+    {
+        if (rawClicks == null) return false;
+        polls++;
+        int raw = rawClicks.TakePresses();
+        if (!Raylib.IsWindowFocused() || !Raylib.IsCursorOnScreen()) raw = 0;
+        for (int i = 0; i < raw; i++) rawPresses.Enqueue(polls);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) seenPresses.Enqueue(polls);
+        while (rawPresses.Count > 0 && seenPresses.Count > 0) { rawPresses.Dequeue(); seenPresses.Dequeue(); }
+        while (seenPresses.Count > 0 && seenPresses.Peek() < polls - 2) seenPresses.Dequeue();
+        if (rawPresses.Count > 0 && rawPresses.Peek() < polls && !Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            rawPresses.Dequeue();
+            return true;
+        }
+        while (rawPresses.Count > 0 && rawPresses.Peek() < polls - 2) rawPresses.Dequeue();
+        return false;
     }
 
     static (KeyCode, KeyboardKey)[] BuildKeyMap()

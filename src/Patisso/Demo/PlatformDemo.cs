@@ -29,7 +29,7 @@ public sealed class PlatformDemo : Component
         title.shadowOffset = new Vector2(0, -6);
         title.shadowColor = new Color(1f, 1f, 1f, 0.8f);
 
-        var panel = Box(root, "Panel", new Vector2(0.5f, 0f), new Vector2(0, 420), new Vector2(960, 620), new Color(1f, 1f, 1f, 0.92f), 48);
+        var panel = Box(root, "Panel", new Vector2(0.5f, 0f), new Vector2(0, 620), new Vector2(960, 620), new Color(1f, 1f, 1f, 0.92f), 48);
         panel.shadowColor = new Color(0.45f, 0.2f, 0.3f, 0.25f);
 
         var gridRt = Element(panel.transform, "Grid", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(880, 420));
@@ -85,6 +85,7 @@ public sealed class PlatformDemo : Component
     {
         clicks++;
         if (counter != null) counter.text = clicks == 1 ? "1 click" : $"{clicks:N0} clicks";
+        ScreenshotTour.Capture("click");
     }
 
     static RectTransform Element(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size)
