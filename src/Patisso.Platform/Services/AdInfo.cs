@@ -16,4 +16,9 @@ public sealed record AdInfo(string AdUnitIdentifier, AdFormat Format, string Net
         AdFormat.Banner => "BANNER",
         _ => "MREC",
     };
+
+    /// <summary>Ad unit ids are build secrets: the text form of an advertisement leaves them out.</summary>
+    public override string ToString() =>
+        $"{FormatLabel} from {NetworkName}" + (Placement.Length > 0 ? $" at {Placement}" : "") +
+        $" ({Revenue.ToString(System.Globalization.CultureInfo.InvariantCulture)} USD)";
 }

@@ -277,6 +277,11 @@ public class AdManagerTests : SceneTest
         AdManager.HideBanner();
         host.Run(12);
 
+        // Whatever logs an advertisement's record logs no id either.
+        var info = new AdInfo(Settings.rewardedAdUnitId, AdFormat.Rewarded, "HouseAds", "SC_Reward", 0.01);
+        Debug.Log(info);
+        Debug.Log(new AdEvent(AdFormat.Rewarded, AdEventKind.Displayed, Settings.rewardedAdUnitId, info));
+
         Assert.NotEmpty(kit.log);
         foreach (var secret in Settings.Secrets())
             Assert.DoesNotContain(kit.log, line => line.Contains(secret, StringComparison.OrdinalIgnoreCase));
