@@ -69,7 +69,9 @@ public sealed class MeshCollider : Collider
 
         if (isConvex || pose.onRigidbody)
         {
-            into.Add(new PointCloudShape(placed));
+            // Every contact test walks the points; a detailed model's hull is sampled down to the ones that count.
+            if (placed.Length > 64) into.Add(new PointCloudShape(ShapeHelper.SampleHull(placed, 2)));
+            else into.Add(new PointCloudShape(placed));
             return;
         }
 

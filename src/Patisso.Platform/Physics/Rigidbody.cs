@@ -11,7 +11,7 @@ namespace Patisso.Platform;
 /// pushing dynamic bodies out of its way. Moving the transform of a dynamic body from game code places the
 /// body there. Hidden or destroyed, it leaves the world; shown again, it starts at rest.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed partial class Rigidbody : Component
 {
     private float bodyMass = 1f;
     private bool gravity = true;
@@ -32,6 +32,7 @@ public sealed class Rigidbody : Component
     private Vector3 kinematicTarget;
     private Quaternion kinematicTargetRotation = Quaternion.identity;
     private bool writeTarget;
+    private int drivenPoseVersion = -1;
 
     /// <summary>Mass in kilograms (default 1); inertia follows the colliders' shapes.</summary>
     public float mass
@@ -188,180 +189,5 @@ public sealed class Rigidbody : Component
         JVector local = JVector.ConjugatedTransform(torque.ToJ(), q);
         JVector turned = JVector.Transform(local, jbody.InverseInertia);
         return JVector.Transform(turned, q).ToV();
-    }
-
-    // Life in the world.
-
-    protected internal override void Awake()
-    {
-        // A clone shares the template's fields: it starts outside any world, with nothing pending.
-        scene = null;
-        jbody = null;
-        syncedPoseVersion = -1;
-        stepAcceleration = stepTorque = stepAngularAcceleration = Vector3.zero;
-        movePosition = null;
-        moveRotation = null;
-    }
-
-    protected internal override void OnEnable() => PhysicsScene.current.Add(this);
-    protected internal override void OnDisable() => scene?.Remove(this);
-
-    internal void EnteredWorld(JBody body)
-    {
-        jbody = body;
-        body.Tag = this;
-        Transform t = transform;
-        body.Position = t.position.ToJ();
-        body.Orientation = t.rotation.ToJ();
-        body.AffectedByGravity = gravity;
-        body.EnableCcd = detection != CollisionDetectionMode.Discrete;
-        // Drag is applied here between steps, in the engine-independent form above.
-        body.Damping = (0f, 0f);
-        syncedPoseVersion = t.poseVersion;
-        ApplyMass();
-        ApplyMotionType();
-        if (!kinematic)
-        {
-            body.Velocity = restVelocity.ToJ();
-            body.AngularVelocity = restAngular.ToJ();
-        }
-        restVelocity = restAngular = Vector3.zero;
-    }
-
-    internal void LeftWorld()
-    {
-        jbody = null;
-        scene = null;
-        restVelocity = restAngular = Vector3.zero;
-        stepAcceleration = stepTorque = stepAngularAcceleration = Vector3.zero;
-    }
-
-    internal void ApplyMass()
-    {
-        massDirty = false;
-        jbody?.SetMassInertia(bodyMass);
-    }
-
-    private void ApplyMotionType()
-    {
-        if (jbody == null) return;
-        if (kinematic)
-        {
-            jbody.MotionType = MotionType.Kinematic;
-            jbody.Velocity = default;
-            jbody.AngularVelocity = default;
-            stepAcceleration = stepTorque = stepAngularAcceleration = Vector3.zero;
-            kinematicTarget = jbody.Position.ToV();
-            kinematicTargetRotation = jbody.Orientation.ToQ();
-        }
-        else
-        {
-            jbody.MotionType = MotionType.Dynamic;
-            jbody.Velocity = default;
-            jbody.AngularVelocity = default;
-            jbody.SetActivationState(true);
-            syncedPoseVersion = -1; // start from wherever the transform is now
-        }
-    }
-
-    internal void BeforeStep(float dt)
-    {
-        if (jbody is not { } body) return;
-        Transform t = transform;
-        if (kinematic)
-        {
-            DriveKinematic(body, t, dt);
-            preStepVelocity = body.Velocity.ToV();
-            return;
-        }
-
-        if (t.poseVersion != syncedPoseVersion)
-        {
-            // Game code moved the object (or its parent): the body goes where the transform says.
-            body.Position = t.position.ToJ();
-            body.Orientation = t.rotation.ToJ();
-            body.SetActivationState(true);
-            syncedPoseVersion = t.poseVersion;
-        }
-
-        bool pushed = stepAcceleration.sqrMagnitude > 0f || stepTorque.sqrMagnitude > 0f || stepAngularAcceleration.sqrMagnitude > 0f;
-        if (pushed)
-        {
-            body.Velocity += (stepAcceleration * dt).ToJ();
-            body.AngularVelocity += ((ThroughInertia(stepTorque) + stepAngularAcceleration) * dt).ToJ();
-            body.SetActivationState(true);
-            stepAcceleration = stepTorque = stepAngularAcceleration = Vector3.zero;
-        }
-        if (body.IsActive && (linearDrag > 0f || turnDrag > 0f))
-        {
-            // Straight into the body's data: the velocity setters would also restart its count towards sleep.
-            ref RigidBodyData data = ref body.Data;
-            data.Velocity *= 1f / (1f + linearDrag * dt);
-            data.AngularVelocity *= 1f / (1f + turnDrag * dt);
-        }
-        preStepVelocity = body.Velocity.ToV();
-    }
-
-    /// <summary>
-    /// Sets the velocities that carry the body to where it should be at the end of the step: a MovePosition
-    /// target, else its parent body's predicted pose when its parent is simulated, else its transform.
-    /// </summary>
-    private void DriveKinematic(JBody body, Transform t, float dt)
-    {
-        writeTarget = movePosition.HasValue || moveRotation.HasValue;
-        Vector3 p;
-        Quaternion q;
-        Rigidbody? carrier = writeTarget ? null : SimulatedParent(t);
-        if (carrier?.jbody is { } parentBody)
-        {
-            parentBody.PredictPose(dt, out JVector pp, out JQuaternion pq);
-            PoseMath.Relative(t, carrier.transform, out var lp, out var lq);
-            q = pq.ToQ();
-            p = pp.ToV() + q * lp;
-            q = q * lq;
-        }
-        else
-        {
-            p = movePosition ?? t.position;
-            q = moveRotation ?? t.rotation;
-        }
-        movePosition = null;
-        moveRotation = null;
-        kinematicTarget = p;
-        kinematicTargetRotation = q;
-        JVector v = ((p - body.Position.ToV()) / dt).ToJ();
-        JVector w = PoseMath.AngularVelocity(body.Orientation.ToQ(), q, dt).ToJ();
-        // Only touch the velocities when they change: setting them keeps the body and its neighbours awake.
-        if (v != body.Velocity) body.Velocity = v;
-        if (w != body.AngularVelocity) body.AngularVelocity = w;
-        if (v.LengthSquared() > 0f || w.LengthSquared() > 0f) body.SetActivationState(true);
-    }
-
-    private static Rigidbody? SimulatedParent(Transform t)
-    {
-        for (Transform? x = t.parent; x != null; x = x.parent)
-        {
-            var rb = x.gameObject.GetComponent<Rigidbody>();
-            if (rb != null && rb.jbody != null && !rb.kinematic) return rb;
-        }
-        return null;
-    }
-
-    internal void AfterStep()
-    {
-        if (jbody is not { } body) return;
-        if (kinematic)
-        {
-            PhysicsScene.Land(body, kinematicTarget, kinematicTargetRotation);
-            if (writeTarget)
-            {
-                transform.SetPositionAndRotation(kinematicTarget, kinematicTargetRotation);
-                writeTarget = false;
-            }
-            return;
-        }
-        if (!body.IsActive && syncedPoseVersion == transform.poseVersion) return;
-        transform.SetPositionAndRotation(body.Position.ToV(), body.Orientation.ToQ());
-        syncedPoseVersion = transform.poseVersion;
     }
 }

@@ -242,4 +242,20 @@ public class BodyTests : SceneTest
         Assert.Equal(bodies - 1, PhysicsScene.existing!.bodies.Count);
         Assert.False(Platform.Physics.Raycast(new Vector3(-1f, 5f, 0f), Vector3.down, out var hit) && hit.collider is SphereCollider);
     }
+
+    [Theory]
+    [InlineData(8)]   // few points: the hull is the vertices
+    [InlineData(48)]  // a detailed model: its hull is sampled
+    public void BodyShapedLikeItsModelRestsOnItsHull(int segments)
+    {
+        Floor();
+        var go = new GameObject("tart");
+        go.transform.position = new Vector3(0.2f, 1f, 0.1f);
+        go.AddComponent<MeshCollider>().sharedMesh = PhysicsBench.Cylinder(0.5f, 0.3f, segments, rings: 2);
+        go.AddComponent<Rigidbody>().mass = 0.3f;
+        host.Run(2.5);
+        // The model stands on its base (at its own y = 0), neither sunk in nor floating.
+        Assert.InRange(go.transform.position.y, -0.03f, 0.02f);
+        Assert.True(Quaternion.Angle(Quaternion.identity, go.transform.rotation) < 3f);
+    }
 }
