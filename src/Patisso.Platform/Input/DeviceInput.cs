@@ -12,9 +12,7 @@ public sealed class DeviceInput : IInputSource
     static readonly Dictionary<KeyboardKey, KeyCode> byKey = keyMap.ToDictionary(k => k.key, k => k.code);
     readonly bool[] ignoring = new bool[3];
     readonly RawClickWatcher? rawClicks = RawClickWatcher.TryOpen();
-    // Frames of raw presses and of presses raylib saw, not yet matched with each other.
-    readonly Queue<int> rawPresses = new(), seenPresses = new();
-    int polls;
+    readonly ClickMatcher missedClicks = new();
 
     void IInputSource.Poll(InputSample sample)
     {
@@ -48,26 +46,14 @@ public sealed class DeviceInput : IInputSource
 
     /// <summary>
     /// A click shorter than an event poll leaves the button up at both readings; the X server's raw
-    /// events still counted its press. Each raw press is matched with a press raylib saw (they may
-    /// arrive a frame apart, either way round); one still unmatched after a frame is such a click.
+    /// events still counted its press (see <see cref="ClickMatcher"/>).
     /// </summary>
     bool QuickClick()
     {
         if (rawClicks == null) return false;
-        polls++;
         int raw = rawClicks.TakePresses();
         if (!Raylib.IsWindowFocused() || !Raylib.IsCursorOnScreen()) raw = 0;
-        for (int i = 0; i < raw; i++) rawPresses.Enqueue(polls);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) seenPresses.Enqueue(polls);
-        while (rawPresses.Count > 0 && seenPresses.Count > 0) { rawPresses.Dequeue(); seenPresses.Dequeue(); }
-        while (seenPresses.Count > 0 && seenPresses.Peek() < polls - 2) seenPresses.Dequeue();
-        if (rawPresses.Count > 0 && rawPresses.Peek() < polls && !Raylib.IsMouseButtonDown(MouseButton.Left))
-        {
-            rawPresses.Dequeue();
-            return true;
-        }
-        while (rawPresses.Count > 0 && rawPresses.Peek() < polls - 2) rawPresses.Dequeue();
-        return false;
+        return missedClicks.Step(raw, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left));
     }
 
     static (KeyCode, KeyboardKey)[] BuildKeyMap()
