@@ -171,6 +171,29 @@ internal sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
         return Ensure(texture).native;
     }
 
+    /// <summary>Reads a rectangle of the window (top-left origin, as raylib has it) into a new opaque texture.</summary>
+    public Texture2D ReadWindowArea(int left, int top, int width, int height)
+    {
+        Begin();
+        Rlgl.DisableFramebuffer();
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        byte* pixels = Rlgl.ReadScreenPixels(w, h); // top row first, alpha set opaque
+        if (pixels == null) throw new InvalidOperationException("reading the window failed");
+        try
+        {
+            int cw = Math.Clamp(width, 1, w), ch = Math.Clamp(height, 1, h);
+            int x0 = Math.Clamp(left, 0, w - cw), y0 = Math.Clamp(top, 0, h - ch);
+            var tex = new Texture2D(cw, ch, TextureFormat.RGBA32, false) { name = "window" };
+            for (int j = 0; j < ch; j++)
+            {
+                int windowRow = y0 + (ch - 1 - j); // texture row j counts from the bottom
+                tex.WriteRow(0, j, new ReadOnlySpan<byte>(pixels + (windowRow * w + x0) * 4, cw * 4));
+            }
+            return tex;
+        }
+        finally { Raylib.MemFree(pixels); }
+    }
+
     // Internals.
 
     private void Begin()

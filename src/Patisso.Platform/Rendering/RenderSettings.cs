@@ -38,13 +38,13 @@ public static class RenderSettings
     public static void Reset()
     {
         keyLightDirection = new Vector3(-0.45f, 0.8f, -0.55f).normalized;
-        keyLightColor = new Color(1f, 0.96f, 0.9f, 1f) * 1.05f;
+        keyLightColor = new Color(1f, 0.95f, 0.88f, 1f) * 0.78f;
         fillLightDirection = new Vector3(0.75f, 0.25f, -0.35f).normalized;
-        fillLightColor = new Color(0.62f, 0.68f, 0.85f, 1f) * 0.38f;
-        rimColor = new Color(1f, 0.97f, 0.95f, 0.45f);
+        fillLightColor = new Color(0.7f, 0.76f, 0.95f, 1f) * 0.22f;
+        rimColor = new Color(1f, 0.97f, 0.95f, 0.35f);
         rimPower = 3.2f;
-        ambientSkyColor = new Color(0.46f, 0.45f, 0.52f, 1f);
-        ambientGroundColor = new Color(0.36f, 0.31f, 0.31f, 1f);
+        ambientSkyColor = new Color(0.36f, 0.35f, 0.41f, 1f);
+        ambientGroundColor = new Color(0.26f, 0.22f, 0.22f, 1f);
         shadows = true;
         shadowStrength = 0.5f;
         shadowSoftness = 2.5f;

@@ -39,6 +39,12 @@ public abstract class Texture : IDisposable
     /// <summary>Uses mipmaps when minified.</summary>
     internal abstract bool usesMipmaps { get; }
 
+    /// <summary>
+    /// The GL texture name for raylib's own drawing (made or uploaded first), 0 on the null device. Its rows run from
+    /// the bottom: texture coordinate (0, 0) is the bottom-left texel, as everywhere in this engine.
+    /// </summary>
+    internal uint GetNativeTextureId() => Graphics.device is GlGraphicsDevice gl ? gl.Native(this).Id : 0u;
+
     /// <summary>Frees the GPU copy; a readable texture keeps its pixels and uploads again when used.</summary>
     public virtual void Dispose()
     {

@@ -77,4 +77,55 @@ public class NullDeviceTests : SceneTest
         Assert.All(t.GetPixels(), p => Assert.Equal(Color.clear, p));
         Assert.False(Graphics.drawsPixels);
     }
+
+    [Fact]
+    public void The_draw_step_renders_enabled_cameras_once_a_frame_and_Render_draws_on_request()
+    {
+        RenderPipeline.Install();
+        var main = new GameObject("main") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        var capture = new GameObject("capture").AddComponent<Camera>();
+        capture.targetTexture = new RenderTexture(512, 512, 16);
+        capture.enabled = false;
+        var thing = new GameObject("thing");
+        thing.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Box(Vector3.one);
+        thing.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find("standard")!);
+
+        host.Step();
+        Assert.Equal(1, GraphicsStats.cameraRendersThisFrame);
+        Assert.Equal(1, GraphicsStats.drawCallsThisFrame);
+        Assert.Same(main, Camera.main);
+
+        capture.Render();
+        Assert.Equal(2, GraphicsStats.cameraRendersThisFrame);
+        Assert.True(capture.targetTexture.IsCreated());
+
+        main.gameObject.SetActive(false);
+        host.Step();
+        Assert.Equal(0, GraphicsStats.cameraRendersThisFrame);
+        Assert.Null(Camera.main);
+    }
+
+    [Fact]
+    public void A_renderer_own_material_is_a_copy_made_once_and_a_clone_gets_its_own()
+    {
+        var shared = new Material(Shader.Find("standard")!) { color = Color.red };
+        var go = new GameObject("a");
+        var a = go.AddComponent<MeshRenderer>();
+        a.sharedMaterial = shared;
+        var b = new GameObject("b").AddComponent<MeshRenderer>();
+        b.sharedMaterial = shared;
+
+        var own = a.material!;
+        Assert.NotSame(shared, own);
+        Assert.Same(own, a.material);
+        Assert.Same(own, a.sharedMaterial);
+        own.color = Color.green;
+        Assert.Equal(Color.red, shared.color);
+        Assert.Same(shared, b.sharedMaterial);
+
+        var clone = SceneObject.Instantiate(go).GetComponent<MeshRenderer>()!;
+        Assert.Same(own, clone.sharedMaterial);
+        Assert.NotSame(own, clone.material);
+        Assert.Equal(Color.green, clone.material!.color);
+    }
 }

@@ -65,3 +65,10 @@ vec3 ShadeGlossy(vec3 albedo, vec3 n, vec3 worldPos, float gloss, float specular
     float rim = pow(1.0 - max(dot(n, v), 0.0), _RimPower) * _RimColor.a * (0.4 + 0.6 * max(n.y + 0.3, 0.0));
     return diffuse + highlight + _RimColor.rgb * rim * mix(vec3(1.0), albedo + 0.5, 0.5);
 }
+
+// Keeps tones below 0.8 as they are and rolls brighter ones off smoothly towards 1, so highlights do not clip.
+vec3 SoftShoulder(vec3 c)
+{
+    vec3 over = max(c - 0.8, 0.0);
+    return min(c, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
+}

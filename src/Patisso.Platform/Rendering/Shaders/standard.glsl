@@ -18,5 +18,5 @@ void main()
     vec3 n = normalize(fragNormal);
     float shadow = ShadowFactor(fragPosition, n);
     vec3 c = ShadeGlossy(base.rgb, n, fragPosition, _Glossiness, _Specular, shadow) + _EmissionColor.rgb;
-    finalColor = vec4(c, base.a);
+    finalColor = vec4(SoftShoulder(c), base.a);
 }

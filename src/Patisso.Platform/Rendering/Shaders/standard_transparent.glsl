@@ -18,5 +18,5 @@ void main()
     vec4 base = texture(_MainTex, fragTexCoord) * fragColor * _Color;
     vec3 n = normalize(fragNormal);
     float shadow = ShadowFactor(fragPosition, n);
-    finalColor = vec4(ShadeGlossy(base.rgb, n, fragPosition, _Glossiness, _Specular, shadow), base.a);
+    finalColor = vec4(SoftShoulder(ShadeGlossy(base.rgb, n, fragPosition, _Glossiness, _Specular, shadow)), base.a);
 }

@@ -1,0 +1,187 @@
+using Patisso.Platform;
+using Xunit;
+
+namespace Patisso.Tests.Rendering;
+
+[Collection("GL")]
+public class CameraTests : GlTest
+{
+    private static Camera MakeCamera(RenderTexture target, Vector3 position, Quaternion rotation)
+    {
+        var go = new GameObject("camera");
+        go.transform.position = position;
+        go.transform.rotation = rotation;
+        var cam = go.AddComponent<Camera>();
+        cam.targetTexture = target;
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = Color.blue;
+        cam.fieldOfView = 60f;
+        return cam;
+    }
+
+    private static MeshRenderer Thing(Mesh mesh, Color color, Vector3 position, string shader = "unlit")
+    {
+        var go = new GameObject("thing");
+        go.transform.position = position;
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        var r = go.AddComponent<MeshRenderer>();
+        r.sharedMaterial = new Material(Shader.Find(shader)!) { color = color };
+        return r;
+    }
+
+    [SkippableFact]
+    public void A_camera_rendered_into_a_texture_shows_its_objects_with_x_right_and_y_up()
+    {
+        Gl(() =>
+        {
+            var target = new RenderTexture(64, 64, 24);
+            var cam = MakeCamera(target, Vector3.zero, Quaternion.identity); // looking along +z
+            var cube = MeshBuilder.Box(Vector3.one);
+            Thing(cube, Color.red, new Vector3(2.5f, 0f, 10f));
+            Thing(cube, Color.green, new Vector3(-2.5f, 0f, 10f));
+            Thing(cube, Color.white, new Vector3(0f, 2.5f, 10f));
+            cam.Render();
+            var image = BlitTests.ReadBack(target);
+
+            Vector2Int At(Vector3 world) { var s = cam.WorldToScreenPoint(world); return new Vector2Int((int)s.x, (int)s.y); }
+            var red = At(new Vector3(2.5f, 0f, 10f));
+            var green = At(new Vector3(-2.5f, 0f, 10f));
+            var white = At(new Vector3(0f, 2.5f, 10f));
+            Assert.True(red.x > 40 && green.x < 24 && white.y > 40, $"projected at {red}, {green}, {white}");
+            BlitTests.AssertNear(Color.red, image.GetPixel(red.x, red.y), 0.02f);
+            BlitTests.AssertNear(Color.green, image.GetPixel(green.x, green.y), 0.02f);
+            BlitTests.AssertNear(Color.white, image.GetPixel(white.x, white.y), 0.02f);
+            BlitTests.AssertNear(Color.blue, image.GetPixel(32, 8), 0.02f);
+            BlitTests.AssertNear(Color.blue, image.GetPixel(1, 62), 0.02f);
+        });
+    }
+
+    [SkippableFact]
+    public void Front_faces_wound_clockwise_from_outside_are_drawn_and_back_faces_culled()
+    {
+        Gl(() =>
+        {
+            var target = new RenderTexture(32, 32, 24);
+            var cam = MakeCamera(target, Vector3.zero, Quaternion.identity);
+            // One triangle facing the camera (its face normal points at -z, towards the camera)...
+            var facing = new Mesh { vertices = new[] { new Vector3(-1, -1, 0), new Vector3(0, 1, 0), new Vector3(1, -1, 0) }, triangles = new[] { 0, 1, 2 } };
+            facing.RecalculateNormals();
+            facing.RecalculateBounds();
+            Assert.True(Mesh.FaceNormal(facing.vertices[0], facing.vertices[1], facing.vertices[2]).z < 0f);
+            var front = Thing(facing, Color.red, new Vector3(0f, 0f, 5f));
+            cam.Render();
+            BlitTests.AssertNear(Color.red, BlitTests.ReadBack(target).GetPixel(16, 14), 0.02f);
+
+            // ...and the same triangle wound the other way shows its back, which is not drawn.
+            var away = new Mesh { vertices = facing.vertices, triangles = new[] { 0, 2, 1 } };
+            away.RecalculateNormals();
+            away.RecalculateBounds();
+            front.GetComponent<MeshFilter>()!.sharedMesh = away;
+            cam.Render();
+            BlitTests.AssertNear(Color.blue, BlitTests.ReadBack(target).GetPixel(16, 14), 0.02f);
+        });
+    }
+
+    [SkippableFact]
+    public void Nearer_objects_hide_farther_ones_and_disabled_renderers_are_not_drawn()
+    {
+        Gl(() =>
+        {
+            var target = new RenderTexture(32, 32, 24);
+            var cam = MakeCamera(target, new Vector3(0f, 0f, -10f), Quaternion.identity);
+            var cube = MeshBuilder.Box(Vector3.one * 2f);
+            Thing(cube, Color.red, new Vector3(0f, 0f, 5f)); // drawn first, but farther
+            var near = Thing(cube, Color.green, new Vector3(0f, 0f, 0f));
+            cam.Render();
+            BlitTests.AssertNear(Color.green, BlitTests.ReadBack(target).GetPixel(16, 16), 0.02f);
+            near.enabled = false;
+            cam.Render();
+            BlitTests.AssertNear(Color.red, BlitTests.ReadBack(target).GetPixel(16, 16), 0.02f);
+        });
+    }
+
+    [SkippableFact]
+    public void A_ray_through_a_screen_pixel_meets_what_is_drawn_there()
+    {
+        Gl(() =>
+        {
+            var target = new RenderTexture(90, 160, 24);
+            var cam = MakeCamera(target, new Vector3(3f, 4f, -9f), Quaternion.identity);
+            cam.transform.LookAt(new Vector3(0f, 1f, 0f));
+            var ball = Thing(MeshBuilder.Sphere(1f), Color.red, new Vector3(1f, 1.5f, 0.5f));
+            cam.Render();
+            var image = BlitTests.ReadBack(target);
+            var screen = cam.WorldToScreenPoint(ball.transform.position);
+            BlitTests.AssertNear(Color.red, image.GetPixel((int)screen.x, (int)screen.y), 0.02f);
+
+            var ray = cam.ScreenPointToRay(screen);
+            var toCentre = ball.transform.position - ray.origin;
+            float along = Vector3.Dot(toCentre, ray.direction);
+            Assert.True((toCentre - ray.direction * along).magnitude < 1e-3f);
+        });
+    }
+
+    [SkippableFact]
+    public void The_lit_shader_gives_a_highlight_a_darker_side_and_a_soft_shadow_below()
+    {
+        Gl(() =>
+        {
+            var target = new RenderTexture(270, 480, 24);
+            var cam = MakeCamera(target, new Vector3(0f, 4.5f, -8f), Quaternion.identity);
+            cam.transform.LookAt(new Vector3(0f, 0.8f, 0f));
+            cam.clearFlags = CameraClearFlags.Skybox;
+            var pink = new Color(0.98f, 0.72f, 0.8f, 1f);
+            var cream = new Color(0.98f, 0.94f, 0.86f, 1f);
+            var plate = Thing(MeshBuilder.Cylinder(3.2f, 0.2f, 64), cream, new Vector3(0f, -0.2f, 0f), "standard");
+            var ball = Thing(MeshBuilder.Sphere(1f, 48, 24), pink, new Vector3(0f, 1.0f, 0f), "standard");
+            ball.sharedMaterial!.SetFloat("_Glossiness", 0.8f);
+            plate.castShadows = false;
+            cam.Render();
+            var image = BlitTests.ReadBack(target);
+            SaveForLooking(image, "lit-sphere.png");
+
+            // Over the ball: the brightest point is near white (the highlight), the darkest well below the key-lit side.
+            var centre = cam.WorldToScreenPoint(ball.transform.position);
+            float brightest = 0f, darkest = 3f;
+            for (int dy = -40; dy <= 40; dy += 2)
+                for (int dx = -40; dx <= 40; dx += 2)
+                {
+                    var world = cam.ScreenPointToRay(new Vector3(centre.x + dx, centre.y + dy, 0f));
+                    if (!HitsSphere(world, ball.transform.position, 0.98f)) continue;
+                    var c = image.GetPixel((int)centre.x + dx, (int)centre.y + dy);
+                    float l = c.r + c.g + c.b;
+                    brightest = MathF.Max(brightest, l);
+                    darkest = MathF.Min(darkest, l);
+                }
+            Assert.True(brightest > 2.7f, $"highlight {brightest}");
+            Assert.True(darkest < brightest - 0.6f, $"shading range {darkest} … {brightest}");
+
+            // On the plate: just below and away from the key light the ball casts a shadow; far out it is lit.
+            var awayFromLight = -new Vector3(RenderSettings.keyLightDirection.x, 0f, RenderSettings.keyLightDirection.z).normalized;
+            var shadowSpot = cam.WorldToScreenPoint(new Vector3(0f, 0f, 0f) + awayFromLight * 1.1f);
+            var litSpot = cam.WorldToScreenPoint(-awayFromLight * 2.4f);
+            float shadowed = Lum(image.GetPixel((int)shadowSpot.x, (int)shadowSpot.y));
+            float lit = Lum(image.GetPixel((int)litSpot.x, (int)litSpot.y));
+            Assert.True(shadowed < lit * 0.8f, $"shadow {shadowed} vs lit {lit}");
+        });
+
+        static float Lum(Color c) => c.r + c.g + c.b;
+    }
+
+    private static bool HitsSphere(Ray ray, Vector3 centre, float radius)
+    {
+        var oc = ray.origin - centre;
+        float b = Vector3.Dot(oc, ray.direction);
+        float c = oc.sqrMagnitude - radius * radius;
+        return b * b - c > 0f;
+    }
+
+    /// <summary>With PATISSO_LOOK_DIR set, pictures of GL tests are saved there to be looked at.</summary>
+    internal static void SaveForLooking(Texture2D image, string name)
+    {
+        string? dir = Environment.GetEnvironmentVariable("PATISSO_LOOK_DIR");
+        if (string.IsNullOrEmpty(dir)) return;
+        Directory.CreateDirectory(dir);
+        ScreenCapture.SavePng(image, Path.Combine(dir, name));
+    }
+}
