@@ -47,6 +47,9 @@ public static class AppUtil
         return TouchPosition;
     }
 
+    /// <summary>The pointer turned into world space by <paramref name="camera"/>, at distance 0 from it (the screen z).</summary>
+    public static Vector3 GetTouchWorldPosition(Camera camera) => camera.ScreenToWorldPoint(GetTouchPosition());
+
     /// <summary>The finger id of the last touch that began in this frame; 0 if none (always 0 with a mouse).</summary>
     public static int GetTouchID()
     {

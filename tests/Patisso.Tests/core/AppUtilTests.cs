@@ -74,4 +74,20 @@ public sealed class AppUtilTests : SceneTest
         Assert.Equal(Vector3.zero, AppUtil.GetTouchPosition());
         Assert.Equal(new Vector3(100, 200, 0), AppUtil.TouchPosition);   // the last touch is still remembered
     }
+
+    [Fact]
+    public void TheWorldPositionIsTheCamerasReadingOfThePointer()
+    {
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.orthographic = true;
+        camera.orthographicSize = 5f;
+        camera.transform.position = new Vector3(1f, 2f, -10f);
+        var corner = new Vector2(camera.pixelWidth, camera.pixelHeight);
+        script.Press(corner).Hold(1);
+        host.Step();
+
+        var world = AppUtil.GetTouchWorldPosition(camera);
+        Assert.Equal(new Vector3(1f + 5f * camera.aspect, 7f, -10f), world);
+        Assert.Equal(camera.ScreenToWorldPoint(new Vector3(corner.x, corner.y, 0f)), world);
+    }
 }
