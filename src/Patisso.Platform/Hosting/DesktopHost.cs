@@ -16,7 +16,7 @@ public sealed class DesktopHost
     int frame;
 
     /// <summary>Renders the scene's cameras into the screen target (installed by the rendering layer).</summary>
-    public static Action? CameraStep;
+    public static Action? CameraStep = RenderPipeline.DrawCameras;
     GlGraphicsDevice? device;
 
     public DesktopHost(DesktopHostOptions options) => this.options = options;

@@ -26,8 +26,7 @@ internal sealed unsafe partial class GlGraphicsDevice
         shadowMapBound = RenderSettings.shadows && draw.items.Any(i => i.castShadows) && DrawShadowMap(draw);
 
         var target = EnsureTarget(draw.target);
-        Rlgl.EnableFramebuffer(target.fbo);
-        Rlgl.Viewport(0, 0, target.width, target.height);
+        BindTarget(target);
         ClearBound(draw.clearDepth || draw.clearColor, draw.clearColor, draw.background);
         if (draw.backgroundMaterial != null) DrawBackground(draw.backgroundMaterial, target);
 
@@ -47,8 +46,7 @@ internal sealed unsafe partial class GlGraphicsDevice
             var gpuMesh = EnsureMesh(item.mesh);
             var bindings = PrepareTextures(item.material, null);
             // After PrepareTextures: uploads may have touched the framebuffer and viewport.
-            Rlgl.EnableFramebuffer(target.fbo);
-            Rlgl.Viewport(0, 0, target.width, target.height);
+            BindTarget(target);
             ApplyState(item.material.shader.state);
             Rlgl.EnableShader(program.id);
             BindMaterial(program, item.material, bindings, blit: false);
@@ -117,8 +115,7 @@ internal sealed unsafe partial class GlGraphicsDevice
         var program = Program(material.shader);
         if (program == null) return;
         var bindings = PrepareTextures(material, null);
-        Rlgl.EnableFramebuffer(target.fbo);
-        Rlgl.Viewport(0, 0, target.width, target.height);
+        BindTarget(target);
         SetQuad(Vector2.one, Vector2.zero);
         Rlgl.DisableColorBlend();
         Rlgl.DisableDepthTest();
@@ -178,8 +175,7 @@ internal sealed unsafe partial class GlGraphicsDevice
         shadowMatrix = lightViewProjection;
 
         var target = EnsureTarget(shadowTarget);
-        Rlgl.EnableFramebuffer(target.fbo);
-        Rlgl.Viewport(0, 0, target.width, target.height);
+        BindTarget(target);
         Rlgl.DisableColorBlend();
         ClearBound(true, true, Color.white);
         Rlgl.EnableDepthTest();

@@ -112,8 +112,7 @@ internal sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
         var bindings = PrepareTextures(material, source);
         SetQuad(scale, offset);
 
-        Rlgl.EnableFramebuffer(dst.fbo);
-        Rlgl.Viewport(0, 0, dst.width, dst.height);
+        BindTarget(dst);
         Rlgl.DisableColorBlend();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
@@ -158,8 +157,7 @@ internal sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
     {
         Begin();
         var h = EnsureTarget(target);
-        Rlgl.EnableFramebuffer(h.fbo);
-        Rlgl.Viewport(0, 0, h.width, h.height);
+        BindTarget(h);
         ClearBound(clearDepth, clearColor, color);
         RestoreDefaults();
     }
@@ -228,10 +226,23 @@ internal sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>
+    /// Draws go to this target, all of it. The window's user interface may have a scissor rectangle switched on
+    /// (passes run from after-draw calls too), so the scissor is opened to the whole target here.
+    /// </summary>
+    private static void BindTarget(GlTexture target)
+    {
+        Rlgl.EnableFramebuffer(target.fbo);
+        Rlgl.Viewport(0, 0, target.width, target.height);
+        Rlgl.Scissor(0, 0, target.width, target.height);
+    }
+
+    /// <summary>Raylib's state for its own drawing, and the interface's scissor rectangle (the game area) back.</summary>
     private static void RestoreDefaults()
     {
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.Scissor(Screen.areaLeft, Screen.windowHeight - Screen.areaTop - Screen.height, Screen.width, Screen.height);
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();
@@ -322,8 +333,7 @@ internal sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
             if (!Rlgl.FramebufferComplete(h.fbo))
                 Debug.LogError($"render texture {rt} ({format}) is not complete on this GPU; draws into it are lost");
             // A new target starts transparent black, not with whatever the GPU memory held.
-            Rlgl.EnableFramebuffer(h.fbo);
-            Rlgl.Viewport(0, 0, h.width, h.height);
+            BindTarget(h);
             ClearBound(true, true, Color.clear);
             RestoreDefaults();
         }

@@ -1,11 +1,9 @@
-using Raylib_cs;
-
 namespace Patisso.Platform;
 
 /// <summary>
 /// The draw step of a frame: every enabled camera, lowest <see cref="Camera.depth"/> first, into its target
-/// texture or the game screen. The desktop host then shows the game screen in the window with
-/// <see cref="PresentScreen"/> and draws the user interface over it; after-draw calls (OnPostRender) come after
+/// texture or the game screen. The desktop host then shows the game screen in the window and draws the
+/// user interface over it; after-draw calls (OnPostRender) come after
 /// the whole draw step, so a component reading the screen there sees the cameras' picture without the interface.
 /// </summary>
 public static class RenderPipeline
@@ -50,23 +48,6 @@ public static class RenderPipeline
         }
         GraphicsStats.CountCameraRender(draw.items.Count);
         Graphics.device.DrawScene(draw);
-    }
-
-    /// <summary>
-    /// Shows the game screen in the window's game area (raylib's 2D drawing, inside BeginDrawing), opaque.
-    /// The game screen's rows run from the bottom, so raylib gets a source of negative height.
-    /// </summary>
-    public static void PresentScreen()
-    {
-        if (Graphics.device is not GlGraphicsDevice gl) return;
-        var screen = ScreenTarget.Current();
-        var tex = gl.Native(screen);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, screen.width, -screen.height),
-            new Rectangle(Screen.areaLeft, Screen.areaTop, Screen.width, Screen.height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
     }
 
     private static Material? background;
