@@ -27,11 +27,7 @@ public static class Program
         if (options.events is int count) return LumeoSDK.Common.EventsPrinter.Print(count, Console.Out);
         Debug.logFilePath = Path.Combine(Application.persistentDataPath, "log.txt");
 
-        if (options.headless)
-        {
-            Console.WriteLine("Patisso: the headless run arrives with the game scene (run with --help for the options)");
-            return 0;
-        }
+        if (options.headless) return RunHeadless(options);
         return RunWindow(options);
     }
 
@@ -47,7 +43,18 @@ public static class Program
             screenshotsDir = options.screenshotsDir == null ? null : Path.GetFullPath(options.screenshotsDir),
             benchFile = options.benchFile == null ? null : Path.GetFullPath(options.benchFile),
         });
-        // Until the game scene exists, the window shows the platform demo.
-        return host.Run(Demo.PlatformDemo.Build);
+        return host.Run(() => GameScene.Build());
+    }
+
+    /// <summary>The game without a window on a fixed 60 Hz clock, drawing nothing: --frames N (default 600).</summary>
+    private static int RunHeadless(GameOptions options)
+    {
+        HeadlessHost.ResetAll();
+        Graphics.UseNullDevice();
+        var host = new HeadlessHost(1.0 / 60.0);
+        GameScene.Build();
+        int frames = options.frames > 0 ? options.frames : 600;
+        for (int i = 0; i < frames && !Application.quitRequested; i++) host.Step();
+        return GameLoop.exceptionCount == 0 ? 0 : 1;
     }
 }

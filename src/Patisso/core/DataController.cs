@@ -100,6 +100,10 @@ public partial class DataController : Component
         ProgressionEventUtil.RequestSetCustomDimension = true;
         ProgressionEventUtil.SetCustomDimension();
 
+        // The presentation switches of the screens.
+        GalleryController.galleryIs = true;
+        GalleryController.ingameVibeButton = true;
+
         if (firstRun)
         {
             // A new player starts with haptics off.

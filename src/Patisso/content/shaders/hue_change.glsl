@@ -1,4 +1,3 @@
-#version 330
 // Turns the hue of the picture drawn through it by _Change (0..1 is a full turn of the colour wheel),
 // keeping its lightness and saturation, so one chocolate becomes many.
 in vec2 fragTexCoord;

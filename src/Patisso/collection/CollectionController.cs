@@ -1,0 +1,38 @@
+using Patisso.Platform;
+
+namespace Patisso;
+
+/// <summary>
+/// The home screen between cakes. For now a simple home with the Play button; the nine-cake display,
+/// locks, shop and mission letter grow here.
+/// </summary>
+public class CollectionController : Component
+{
+    public DataController? dataController;
+    public UIController? uIController;
+    public MissionUIController? missionUIController;
+    public Text? stageLabel;
+    public Text? heartsLabel;
+
+    protected override void OnEnable()
+    {
+        if (stageLabel) stageLabel!.text = "Cake " + Status.thisStage.ToString("N0") + "  ·  Day " + Status.GetNowDay().ToString("N0");
+        if (heartsLabel && dataController) heartsLabel!.text = dataController!.GetUserCoin().ToString("N0");
+    }
+
+    /// <summary>The Play button.</summary>
+    public void PlayPushed(int i)
+    {
+        Status.buttonAudio.Invoke();
+        PlayPushEvent();
+    }
+
+    public void PlayPushEvent()
+    {
+        // The seasonal gift, surprises and the mission letter come before this once they exist.
+        Status.UpdateList();
+        uIController?.ResetPushed();
+        dataController?.StageStart();
+        gameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,191 @@
+using System.Collections;
+using Patisso.Platform;
+
+namespace Patisso;
+
+/// <summary>
+/// The photos of the last nine cakes: kept in memory and as "photo0.png" … "photo8.png" in the save
+/// folder, shown on the gallery screen.
+/// </summary>
+public class GalleryController : Component
+{
+    public static Texture2D?[] photos = new Texture2D?[9];
+    public static int resolution = 512;
+    public static bool galleryIs;
+    public static bool ingameVibeButton;
+    public static Action? notif;
+
+    public List<RawImage> images = new();
+    public GameObject? gallery;
+    public GameObject? notifi;
+    public GameObject? notifi2;
+    public GameObject? button;
+    public GameObject? vibe;
+    public bool notificated;
+    public bool waked;
+
+    static GalleryController() => StaticState.Register(ResetStatics);
+
+    public static void ResetStatics()
+    {
+        photos = new Texture2D?[9];
+        resolution = 512;
+        galleryIs = false;
+        ingameVibeButton = false;
+        notif = null;
+    }
+
+    /// <summary>The file of the photo of the current stage: stages 1, 10, 19 … share "photo0.png".</summary>
+    public static string PhotoPath(string dir, int stage) => dir + "/photo" + PhotoSlot(stage) + ".png";
+
+    public static int PhotoSlot(int stage) => (((stage - 1) % 9) + 9) % 9;
+
+    protected override void Start()
+    {
+        notif = () =>
+        {
+            if (notificated) return;
+            notificated = true;
+            notifi?.SetActive(true);
+            notifi2?.SetActive(true);
+        };
+        button?.SetActive(galleryIs);
+        vibe?.SetActive(ingameVibeButton);
+    }
+
+    public static void SetPhoto(Texture2D tex)
+    {
+        if (!galleryIs) return;
+        photos[PhotoSlot(Status.thisStage)] = tex;
+        Saver(tex);
+        notif?.Invoke();
+    }
+
+    public static void Saver(Texture2D tex)
+    {
+        string dir = DataController.cakeSavePath;
+        if (string.IsNullOrEmpty(dir) || !Directory.Exists(dir)) return;
+        try
+        {
+            Texture2D resized = GetResized(tex, resolution, resolution);
+            AtomicFile.WriteAllBytes(PhotoPath(dir, Status.thisStage), resized.EncodeToPNG());
+            resized.Dispose();
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning("photo not saved: " + e.Message);
+        }
+    }
+
+    /// <summary>A readable copy of the texture stretched to width × height.</summary>
+    public static Texture2D GetResized(Texture texture, int width, int height)
+    {
+        var rt = RenderTexture.GetTemporary(width, height, 0);
+        RenderTexture? previous = RenderTexture.active;
+        try
+        {
+            Graphics.Blit(texture, rt);
+            RenderTexture.active = rt;
+            var copy = new Texture2D(width, height, TextureFormat.RGBA32, false);
+            copy.ReadPixels(new Rect(0, 0, width, height), 0, 0);
+            copy.Apply();
+            return copy;
+        }
+        finally
+        {
+            RenderTexture.active = previous;
+            RenderTexture.ReleaseTemporary(rt);
+        }
+    }
+
+    public void OpenGallery()
+    {
+        Status.buttonAudio.Invoke();
+        if (!galleryIs) return;
+        gallery?.SetActive(true);
+        Open();
+    }
+
+    public void CloseGallery()
+    {
+        Status.buttonAudio.Invoke();
+        gallery?.SetActive(false);
+    }
+
+    public void Open()
+    {
+        notifi?.SetActive(false);
+        notifi2?.SetActive(false);
+        if (!waked)
+        {
+            if (gameObject.activeInHierarchy) StartCoroutine(Loader());
+            else AllLoader();
+        }
+        waked = true;
+        Show();
+    }
+
+    private void Show()
+    {
+        for (int i = 0; i < images.Count && i < photos.Length; i++)
+        {
+            if (!images[i]) continue;
+            images[i].texture = photos[i];
+            images[i].color = photos[i] != null ? Color.white : new Color(1f, 1f, 1f, 0f);
+        }
+    }
+
+    public IEnumerator Loader()
+    {
+        string dir = DataController.cakeSavePath;
+        if (string.IsNullOrEmpty(dir) || !Directory.Exists(dir)) yield break;
+        for (int i = 0; i < photos.Length; i++)
+        {
+            string path = dir + "/photo" + i + ".png";
+            if (!File.Exists(path)) continue;
+            byte[] bytes;
+            try { bytes = File.ReadAllBytes(path); }
+            catch (IOException) { continue; }
+            if (bytes.Length < 25) continue;
+            LoadOne(i, bytes);
+            yield return null;
+        }
+    }
+
+    public void AllLoader()
+    {
+        string dir = DataController.cakeSavePath;
+        if (string.IsNullOrEmpty(dir) || !Directory.Exists(dir)) return;
+        for (int i = 0; i < photos.Length; i++)
+        {
+            string path = dir + "/photo" + i + ".png";
+            try
+            {
+                if (!File.Exists(path)) continue;
+                byte[] bytes = File.ReadAllBytes(path);
+                if (bytes.Length >= 25) LoadOne(i, bytes);
+            }
+            catch (IOException) { }
+        }
+    }
+
+    private void LoadOne(int i, byte[] bytes)
+    {
+        int w = BigEndian(bytes, 16), h = BigEndian(bytes, 20);
+        if (w <= 0 || h <= 0 || w > 8192 || h > 8192) return;
+        var tex = new Texture2D(w, h);
+        if (!tex.LoadImage(bytes))
+        {
+            tex.Dispose();
+            return;
+        }
+        photos[i] = tex;
+        if (i < images.Count && images[i])
+        {
+            images[i].texture = tex;
+            images[i].color = Color.white;
+        }
+    }
+
+    private static int BigEndian(byte[] b, int at) => (b[at] << 24) | (b[at + 1] << 16) | (b[at + 2] << 8) | b[at + 3];
+}

@@ -1,0 +1,228 @@
+using Patisso.Platform;
+
+namespace Patisso;
+
+/// <summary>
+/// The photo phase: table and background, the viewfinder, the shutter, the capture of the centre band
+/// right after the camera has drawn, the flash, and the hand-over to the result screen.
+/// </summary>
+public class PhotoController : Component
+{
+    public static int tableNum;
+    public static int randomTable, dayTable, lastDayTable;
+
+    public Camera? resultCamera;
+    public GameObject? resultCanvas;
+    public GameObject? photoCanvas;
+    public Image? flushImage;
+    public PinchInOut? pinch;
+    public RawImage? resultImage;
+    public RectTransform? camraUp;
+    public RectTransform? camraDown;
+    public RectTransform? finder;
+    public RawImage? before;
+    public UIController? uIController;
+    public AudioSource? audio;
+    public AudioSource? resultAudio;
+    public GameObject? halloween;
+    public GameObject[] tables = Array.Empty<GameObject>();
+    public string[] camBacks = { "#ffffd0", "#62bdff", "#29c981", "#050945" };
+    public bool shot;
+    public int x = 3;
+    public Texture? texture;
+    public bool photoMiss;
+
+    /// <summary>Takes the place of the screen read-back in tests of a failed capture.</summary>
+    public static Func<int, int, int, Texture2D>? captureOverride;
+
+    static PhotoController() => StaticState.Register(ResetStatics);
+
+    public static void ResetStatics()
+    {
+        tableNum = 0;
+        randomTable = dayTable = lastDayTable = 0;
+        captureOverride = null;
+    }
+
+    /// <summary>The square band in the middle of a portrait screen: first row from the bottom and its height.</summary>
+    public static (int row, int side) PhotoBand(int width, int height)
+    {
+        int side = Math.Min(width, height);
+        return (height / 2 - side / 2, side);
+    }
+
+    protected override void Start()
+    {
+        int w = Screen.width, h = Screen.height;
+        if (h <= 0 || !camraUp || !finder) return;
+        float k = (h - w - 3 * h / 12) / (float)h;
+        camraUp!.sizeDelta = new Vector2(camraUp.sizeDelta.x, 1200f * k);
+        finder!.offsetMax = new Vector2(finder.offsetMax.x, -600f * k);
+        float b = finder.anchoredPosition.y;
+        if (b < 0f)
+        {
+            finder.anchoredPosition = Vector2.zero;
+            if (camraDown) camraDown!.sizeDelta = new Vector2(camraDown.sizeDelta.x, camraDown.sizeDelta.y - 2f * b);
+            camraUp.sizeDelta = new Vector2(camraUp.sizeDelta.x, camraUp.sizeDelta.y + 2f * b);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        halloween?.SetActive(false);
+        ShowTable(tableNum);
+        if (ToppingData.useSeason && tables.Length > 0)
+        {
+            tables[tableNum % tables.Length].SetActive(false);
+            tables[0].SetActive(true);
+            if (resultCamera) resultCamera!.backgroundColor = new Color(0.6171875f, 0.99609375f, 0.703125f, 1f);
+            halloween?.SetActive(true);
+        }
+        if (resultCamera)
+        {
+            resultCamera!.fieldOfView = 60f;
+            resultCamera.enabled = true;
+        }
+        if (pinch) pinch!.enabled = true;
+        photoCanvas?.SetActive(true);
+        resultCanvas?.SetActive(false);
+    }
+
+    public void ChangeTable()
+    {
+        Status.buttonAudio.Invoke();
+        if (tables.Length == 0) return;
+        tableNum = (tableNum + 1) % tables.Length;
+        foreach (var t in tables) t.SetActive(false);
+        ShowTable(tableNum);
+    }
+
+    private void ShowTable(int n)
+    {
+        if (tables.Length == 0) return;
+        n %= tables.Length;
+        tables[n].SetActive(true);
+        if (resultCamera && ColorUtility.TryParseHtmlString(camBacks[n % camBacks.Length], out Color back))
+            resultCamera!.backgroundColor = back;
+    }
+
+    public void TakePicture()
+    {
+        if (shot) return;
+        if (pinch) pinch!.enabled = false;
+        shot = true;
+    }
+
+    protected override void OnPostRender()
+    {
+        if (!shot) return;
+        photoMiss = false;
+        int w = Screen.width, h = Screen.height;
+        var (row, side) = PhotoBand(w, h);
+        Texture2D? tex = null;
+        try
+        {
+            if (captureOverride != null)
+            {
+                tex = captureOverride(w, row, side);
+            }
+            else
+            {
+                tex = new Texture2D(w, side, TextureFormat.RGB24, false);
+                tex.ReadPixels(new Rect(0, row, w, side), 0, 0);
+                tex.Apply();
+            }
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning("photo capture failed: " + e.Message);
+            photoMiss = true;
+        }
+        if (tex != null)
+        {
+            texture = tex;
+            GalleryController.SetPhoto(tex);
+            if (resultImage) resultImage!.texture = tex;
+            ShareController.shareTexture = tex;
+        }
+        shot = false;
+
+        if (flushImage) flushImage!.color = new Color(1f, 1f, 1f, 0.8f);
+        if (audio) audio!.Play();
+        Invoke(FlushEnable, 0.1f);
+        Invoke(TexSet, 0.4f);
+        Invoke(GoNext, 0.8f);
+    }
+
+    public void FlushEnable()
+    {
+        if (photoMiss)
+        {
+            photoMiss = false;
+            SubstitutePicture();
+        }
+        flushImage?.gameObject.SetActive(true);
+    }
+
+    /// <summary>When the screen could not be read, the camera draws the cake once into a picture of its own.</summary>
+    private void SubstitutePicture()
+    {
+        if (!resultCamera) return;
+        Camera cam = resultCamera!;
+        try
+        {
+            cam.fieldOfView = 30f;
+            RenderTexture? target = cam.targetTexture;
+            var rt = new RenderTexture(611, 620, 16, RenderTextureFormat.DefaultHDR) { name = "photoSubstitute" };
+            cam.targetTexture = rt;
+            cam.Render();
+            cam.targetTexture = target;
+            texture = rt;
+            if (resultImage) resultImage!.texture = rt;
+            ShareController.shareTexture = rt;
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning("substitute photo failed: " + e.Message);
+        }
+        finally
+        {
+            cam.fieldOfView = 60f;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!flushImage || !flushImage!.gameObject.activeSelf) return;
+        Color c = flushImage.color;
+        if (c.a > 0.01f)
+        {
+            c.a -= Time.deltaTime;
+            flushImage.color = c;
+        }
+        else
+        {
+            flushImage.gameObject.SetActive(false);
+        }
+    }
+
+    public void FlushUnEnable() => flushImage?.gameObject.SetActive(false);
+
+    public void TexSet()
+    {
+        if (before) before!.texture = texture;
+    }
+
+    public void GoNext()
+    {
+        photoCanvas?.SetActive(false);
+        resultCanvas?.SetActive(true);
+        uIController?.OkPused();
+        if (resultAudio) resultAudio!.Play();
+    }
+
+    public void AdClose()
+    {
+        if (resultAudio) resultAudio!.Play();
+    }
+}

@@ -1,0 +1,251 @@
+using Patisso.Platform;
+
+namespace Patisso;
+
+/// <summary>
+/// The 2D side of the phase flow: start screen, play, topping, result and collection screens, the OK,
+/// chocolate-change and retry buttons, the popup fade and the button click. It also starts the game.
+/// </summary>
+public class UIController : Component
+{
+    public static bool gotoHomeAd = true;
+    public static bool resetIs = true;
+    public static bool resetToppingIs = true;
+
+    // Set when the scene is built.
+    public SceneController? sceneController;
+    public DataController? dataController;
+    public GameObject? startCanvas;
+    public GameObject? resultCanvas;
+    public GameObject? playCanvas;
+    public GameObject? toppingCanvas;
+    public GameObject? dayBonusCanvas;
+    public GameObject? collectionView;
+    public GameObject? okButton;
+    public GameObject? changeButton;
+    public GameObject? retryReward;
+    public AudioSource? buttonAudio;
+
+    public Tween? hideTween;
+    public Tween? highlight;
+    public bool startpushed;
+    public bool nextPushed;
+    public bool changeButtonFlag = true;
+
+    static UIController() => StaticState.Register(ResetStatics);
+
+    public static void ResetStatics()
+    {
+        gotoHomeAd = true;
+        resetIs = true;
+        resetToppingIs = true;
+    }
+
+    private GameObject? RetryArea => retryReward ? retryReward!.transform.parent?.gameObject ?? retryReward : null;
+
+    protected override void Start()
+    {
+        Status.buttonAudio.Add(() => ClickSound.Play(buttonAudio));
+        Status.OkHighLight.Add(OkHighLight);
+        Status.OkActive.Add(ShowOk);
+        dataController?.Init();
+        dataController?.InitLoad();
+        Invoke(StartPushed, 0.5f);
+        ToppingCakes.resetButton = RetryArea;
+    }
+
+    public void StartPushed()
+    {
+        if (startpushed) return;
+        startpushed = true;
+        if (startCanvas)
+        {
+            var group = startCanvas!.GetComponent<CanvasGroup>();
+            if (group != null) Fade(group, 0f, 1f).SetDelay(0.2f);
+            Invoke(HideStart, 1.2f);
+        }
+        playCanvas?.SetActive(false);
+        collectionView?.SetActive(true);
+        if (PlayerPrefsKey.GetInstance().userLevel == 1)
+        {
+            ResetPushed(true);
+            GoThroughPlay();
+        }
+        else
+        {
+            ResetPushed(true);
+        }
+    }
+
+    private void HideStart() => startCanvas?.SetActive(false);
+
+    public void GoThroughPlay()
+    {
+        collectionView?.SetActive(false);
+        Status.UpdateList();
+        ResetPushed();
+        dataController?.StageStart();
+        TutorialData.tutorialChange.Invoke();
+    }
+
+    public void OkPused()
+    {
+        Status.mode += 1;
+        dataController?.AddCompleteProgressionLog(Status.mode % 5);
+        highlight.Kill();
+        highlight = null;
+        if (okButton)
+        {
+            okButton!.transform.localScale = Vector3.one;
+            okButton.SetActive(false);
+        }
+        Status.OkPushed.Invoke();
+        if (Status.thisStage == 1) TutorialData.OkPush();
+        ResetPushed();
+    }
+
+    public void NextPused()
+    {
+        if (nextPushed) return;
+        nextPushed = true;
+        // The day-bonus and present screens join here; until then Next goes straight back to the collection.
+        Invoke(GotoCollection, 1f);
+    }
+
+    public void GotoCollection()
+    {
+        retryReward?.SetActive(false);
+        Status.mode += 1;
+        dayBonusCanvas?.SetActive(false);
+        resultCanvas?.SetActive(false);
+        playCanvas?.SetActive(false);
+        collectionView?.SetActive(true);
+        ResetPushed(true);
+        if (gotoHomeAd) dataController?.Interstitial(false);
+        nextPushed = false;
+    }
+
+    public void BacktoCollection()
+    {
+        Status.buttonAudio.Invoke();
+        collectionView?.SetActive(true);
+        playCanvas?.SetActive(false);
+        Status.mode = 0;
+    }
+
+    public void ResetButtonPush()
+    {
+        if (Status.thisStage > 1) dataController?.Interstitial(true);
+        ResetPushed();
+    }
+
+    /// <summary>Restarts the current phase on the screen side, then on the 3D side.</summary>
+    public void ResetPushed()
+    {
+        RetryArea?.SetActive(resetIs);
+        Status.buttonAudio.Invoke();
+        playCanvas?.SetActive(true);
+        changeButton?.SetActive(false);
+        toppingCanvas?.SetActive(false);
+        switch (Status.modes[Status.mode % 5])
+        {
+            case "kudaku":
+                if (changeButtonFlag) changeButton?.SetActive(true);
+                break;
+            case "kakeru":
+                break;
+            case "topping":
+                RetryArea?.SetActive(resetToppingIs);
+                toppingCanvas?.SetActive(true);
+                Invoke(ShowOk, 1f);
+                break;
+            case "photo":
+                resultCanvas?.SetActive(true);
+                playCanvas?.SetActive(false);
+                break;
+            case "result":
+                playCanvas?.SetActive(false);
+                sceneController?.Cleared();
+                CollectionCapture();
+                break;
+        }
+        sceneController?.ResetPushed(Status.mode, false);
+    }
+
+    public void ResetPushed(bool flag)
+    {
+        changeButtonFlag = sceneController != null && sceneController.ResetPushed(Status.mode, flag);
+        changeButton?.SetActive(changeButtonFlag);
+    }
+
+    /// <summary>Keeps the finished cake's glaze picture and toppings in its collection slot and saves them.</summary>
+    public void CollectionCapture()
+    {
+        if (Status.nowCakeOutput == null) return;
+        Texture2D? tex = TexChange(Status.nowCakeOutput);
+        if (tex == null) return;
+        int slot = Status.SaveCakeIndex;
+        while (Status.collectionCakes.Count <= slot) Status.collectionCakes.Add(null);
+        while (Status.collectionCakeToppings.Count <= slot) Status.collectionCakeToppings.Add(new List<toppingInfo>());
+        Status.collectionCakes[slot] = tex;
+        Status.collectionCakeToppings[slot] = Status.toppingInfos;
+        dataController?.DataSaver(Status.SaveCakeIndex % Status.SaveCakeMax, false);
+    }
+
+    /// <summary>The no-advertisement popup: shown, then faded out after a while.</summary>
+    public void SlowHideUI(CanvasGroup group)
+    {
+        hideTween.Kill();
+        group.gameObject.SetActive(true);
+        Fade(group, 1f, 0.1f);
+        hideTween = Fade(group, 0f, 1f).SetDelay(1.5f);
+    }
+
+    /// <summary>A readable copy of a render texture, or null when it cannot be read.</summary>
+    public static Texture2D? TexChange(RenderTexture renderTexture)
+    {
+        RenderTexture? previous = RenderTexture.active;
+        try
+        {
+            RenderTexture.active = renderTexture;
+            var tex = new Texture2D(renderTexture.width, renderTexture.height, TextureFormat.RGBA32, true);
+            tex.ReadPixels(new Rect(0, 0, renderTexture.width, renderTexture.height), 0, 0);
+            tex.Apply();
+            return tex;
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning("cake picture cannot be read: " + e.Message);
+            return null;
+        }
+        finally
+        {
+            RenderTexture.active = previous;
+        }
+    }
+
+    public void RewardReset()
+    {
+        dataController?.Rewarded(11, 0);
+        ResetPushed();
+    }
+
+    private void ShowOk()
+    {
+        if (!okButton) return;
+        okButton!.transform.localScale = Vector3.one;
+        okButton.SetActive(true);
+    }
+
+    private void OkHighLight()
+    {
+        if (!okButton) return;
+        highlight.Kill();
+        okButton!.transform.localScale = Vector3.one;
+        highlight = okButton.transform.DOScale(new Vector3(0.3f, 0.3f, 0.3f), 0.7f)
+            .SetRelative().SetEase(Ease.OutQuart).SetDelay(1f).SetLoops(-1, LoopType.Restart);
+    }
+
+    private static Tween Fade(CanvasGroup group, float to, float duration)
+        => DOTween.To(() => group.alpha, a => group.alpha = a, to, duration).SetTarget(group);
+}

@@ -1,0 +1,103 @@
+using Patisso.Platform;
+
+namespace Patisso;
+
+/// <summary>
+/// The 3D set: the cake's table with its four table cloths, the turntable and cake, the crush table with the
+/// milk pot, and the places where the making phases put their objects.
+/// </summary>
+public static class RoomBuilder
+{
+    public static readonly string[] TableNames = { "TableWood", "TableSky", "TableMint", "TableNight" };
+
+    public static RoomParts Build(Transform parent)
+    {
+        var parts = new RoomParts();
+        var room = SceneKit.Object("Room", parent, Vector3.zero);
+
+        // The cake's table: four looks, the photo phase shows the chosen one.
+        var table = SceneKit.Object("Table", room.transform, GameScene.CakePosition);
+        Color[] tops = { Palette.Hex(0xF3D3B0), Palette.Hex(0xEAF4FF), Palette.Hex(0xDFF6E8), Palette.Hex(0x2B3270) };
+        Color[] rims = { Palette.Hex(0xD9A878), Palette.Hex(0x9FD0FF), Palette.Hex(0x8FDDB8), Palette.Hex(0xE9C46A) };
+        for (int i = 0; i < TableNames.Length; i++)
+        {
+            var look = SceneKit.Object(TableNames[i], table.transform, Vector3.zero);
+            Solid(look.transform, "Top", RoomMeshes.RoundSlab("tableTop", 10f, 0.8f, 0.3f), tops[i], 0.35f, new Vector3(0f, -0.8f, 0f));
+            Solid(look.transform, "Rim", RoomMeshes.RoundSlab("tableRim", 10.3f, 0.35f, 0.15f), rims[i], 0.5f, new Vector3(0f, -1.1f, 0f));
+            Solid(look.transform, "Leg", RoomMeshes.RoundSlab("tableLeg", 1.2f, 12f, 0.2f, 32), rims[i], 0.3f, new Vector3(0f, -13f, 0f));
+            look.SetActive(i == 0);
+        }
+        var decor = SceneKit.Object("SeasonDecor", table.transform, Vector3.zero);
+        for (int i = 0; i < 5; i++)
+        {
+            float a = i * 1.25f + 0.4f;
+            var pumpkin = Solid(decor.transform, "Pumpkin" + i, Ball(0.7f), Palette.Hex(0xF59E42), 0.6f,
+                new Vector3(7.2f * MathF.Cos(a), 0.55f, 7.2f * MathF.Sin(a)));
+            pumpkin.transform.localScale = new Vector3(1f, 0.8f, 1f);
+        }
+        decor.SetActive(false);
+
+        // The turntable and the cake on it.
+        var turn = SceneKit.Object("Turntable", room.transform, GameScene.CakePosition);
+        parts.turntable = turn.AddComponent<ResultRotate>();
+        Solid(turn.transform, "Plate", RoomMeshes.Lathe("plate", new[]
+        {
+            new Vector2(0f, 0.32f), new Vector2(3.6f, 0.32f), new Vector2(4.3f, 0.48f), new Vector2(4.6f, 0.5f),
+            new Vector2(4.55f, 0.36f), new Vector2(3.8f, 0.1f), new Vector2(2.4f, 0f), new Vector2(0f, 0f),
+        }), Palette.White, 0.85f, Vector3.zero);
+        parts.cake = SceneKit.Object("Cake", turn.transform, new Vector3(0f, 0.32f, 0f));
+        Solid(parts.cake.transform, "Sponge", CakeShapes.Get(0), Palette.Hex(0xF7E1C0), 0.4f, Vector3.zero);
+        parts.toppingPlace = SceneKit.Object("ToppingCarrier", parts.cake.transform, Vector3.zero);
+
+        // The pour simulation's object and the jug live over the cake.
+        parts.pourPlace = SceneKit.Object("PourSimulation", room.transform, GameScene.CakePosition);
+        parts.chocoShaderController = parts.pourPlace.AddComponent<ChocoShaderController>();
+        parts.pourPlace.AddComponent<PhaseStandIn>().phase = 1;
+        SceneKit.Object("JugPlace", parts.pourPlace.transform, new Vector3(2.5f, 7f, -1f));
+
+        // The crush table with the milk pot; the bar hangs over the pot.
+        var crushTable = SceneKit.Object("CrushTable", room.transform, GameScene.CrushPosition);
+        Solid(crushTable.transform, "Top", RoomMeshes.RoundSlab("crushTop", 11f, 0.8f, 0.3f), Palette.Hex(0xFFE3EC), 0.35f, new Vector3(0f, -0.8f, 0f));
+        Solid(crushTable.transform, "Rim", RoomMeshes.RoundSlab("crushRim", 11.3f, 0.35f, 0.15f), Palette.Hex(0xF7A8C0), 0.5f, new Vector3(0f, -1.1f, 0f));
+
+        parts.crushPhase = SceneKit.Object("CrushPhase", room.transform, GameScene.CrushPosition);
+        parts.crushPhase.AddComponent<PhaseStandIn>().phase = 0;
+        var pot = SceneKit.Object("MilkPot", parts.crushPhase.transform, new Vector3(0f, 0f, 0.8f));
+        Solid(pot.transform, "Pot", RoomMeshes.Lathe("pot", new[]
+        {
+            new Vector2(0f, 0.5f), new Vector2(3.1f, 0.5f), new Vector2(3.3f, 1.2f), new Vector2(3.3f, 3.3f),
+            new Vector2(3.75f, 3.5f), new Vector2(3.85f, 3.3f), new Vector2(3.7f, 0.9f), new Vector2(3.2f, 0f), new Vector2(0f, 0f),
+        }), Palette.Hex(0x9ED9F0), 0.8f, Vector3.zero);
+        Solid(pot.transform, "Milk", RoomMeshes.RoundSlab("milk", 3.25f, 0.2f, 0.05f), Palette.Hex(0xFFF8EE), 0.9f, new Vector3(0f, 2.6f, 0f));
+        SceneKit.Object("ChocoPosi", parts.crushPhase.transform, new Vector3(0f, 5.5f, 0.3f));
+        var panel = SceneKit.Object("ChocoChangePlace", parts.crushPhase.transform, Vector3.zero);
+        parts.changeController = panel.AddComponent<ChocoChangeController>();
+        return parts;
+    }
+
+    /// <summary>The selectable tables of the photo phase, in the order of their background colours.</summary>
+    public static GameObject[] PhotoTables(Transform sceneRoot)
+    {
+        var table = sceneRoot.Find("Room/Table")!;
+        return TableNames.Select(n => table.Find(n)!.gameObject).ToArray();
+    }
+
+    private static GameObject Solid(Transform parent, string name, Mesh mesh, Color color, float gloss, Vector3 position)
+    {
+        var go = SceneKit.Object(name, parent, position);
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        go.AddComponent<MeshRenderer>().sharedMaterial = GameContent.Lit(color, gloss);
+        return go;
+    }
+
+    private static Mesh Ball(float r)
+    {
+        var p = new Vector2[13];
+        for (int i = 0; i <= 12; i++)
+        {
+            float a = MathF.PI * i / 12f;
+            p[i] = new Vector2(r * MathF.Sin(a), r + r * MathF.Cos(a));
+        }
+        return RoomMeshes.Lathe("ball", p, 32);
+    }
+}

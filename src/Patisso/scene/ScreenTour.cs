@@ -1,0 +1,49 @@
+using Patisso.Platform;
+
+namespace Patisso;
+
+/// <summary>
+/// For --screenshots: names what the player is looking at (a screen or a phase) and asks for one picture of
+/// each the first time it shows, once it has settled.
+/// </summary>
+public class ScreenTour : Component
+{
+    public const float SettleSeconds = 1.6f;
+
+    public GameScene? scene;
+    private readonly HashSet<string> taken = new();
+    private string current = "";
+    private float since;
+
+    protected override void Update()
+    {
+        if (scene == null || ScreenshotTour.directory == null) return;
+        string now = Label(scene);
+        if (now != current)
+        {
+            current = now;
+            since = 0f;
+            return;
+        }
+        since += Time.unscaledDeltaTime;
+        // The title screen fades by itself: take it before it goes.
+        float settle = now == "start" ? 0.2f : SettleSeconds;
+        if (since >= settle && now.Length > 0 && taken.Add(now)) ScreenshotTour.Capture(now);
+    }
+
+    /// <summary>What is on screen: the topmost screen that is up, else the phase being played.</summary>
+    public static string Label(GameScene s)
+    {
+        var set = s.screens;
+        if (set.startCanvas.activeInHierarchy) return "start";
+        if (s.shareSheet.isOpen) return "share";
+        if (set.reviewCanvas.activeInHierarchy) return "review";
+        if (set.galleryCanvas.activeInHierarchy) return "gallery";
+        if (set.collectionView.activeInHierarchy) return "collection";
+        if (set.resultCanvas.activeInHierarchy) return "result";
+        if (set.photoCanvas.activeInHierarchy) return "photo";
+        if (set.playCanvas.activeInHierarchy || set.toppingCanvas.activeInHierarchy)
+            return Status.modes[Status.mode % 5] + (set.okButton.activeSelf ? "-ok" : "");
+        return "";
+    }
+}

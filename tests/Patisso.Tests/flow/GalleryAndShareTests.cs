@@ -1,0 +1,125 @@
+using Patisso.Platform;
+using Xunit;
+
+namespace Patisso.Tests.flow;
+
+[Collection("Static")]
+public sealed class GalleryAndShareTests : IDisposable
+{
+    private readonly TempDataDirectory data = new();
+    private readonly HeadlessHost host = new(1.0 / 60.0);
+
+    public GalleryAndShareTests()
+    {
+        Graphics.UseNullDevice();
+        GameLoop.rethrowExceptions = true;
+        DataController.cakeSavePath = data.File("SavedCakeTexture");
+        Directory.CreateDirectory(DataController.cakeSavePath);
+    }
+
+    public void Dispose() => data.Dispose();
+
+    private static Texture2D Picture(Color c, int size = 64)
+    {
+        var t = new Texture2D(size, size, TextureFormat.RGBA32, false);
+        t.SetPixels(Enumerable.Repeat(c, size * size).ToArray());
+        t.Apply();
+        return t;
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(9, 8)]
+    [InlineData(10, 0)]
+    [InlineData(18, 8)]
+    [InlineData(23, 4)]
+    public void PhotosCycleThroughNineFiles(int stage, int slot)
+    {
+        Assert.Equal(slot, GalleryController.PhotoSlot(stage));
+        Assert.Equal("d/photo" + slot + ".png", GalleryController.PhotoPath("d", stage));
+    }
+
+    [Fact]
+    public void StageTenOverwritesThePhotoOfStageOne()
+    {
+        GalleryController.galleryIs = true;
+        string file = Path.Combine(DataController.cakeSavePath, "photo0.png");
+        // Stage 1's photo, of another size.
+        var old = Picture(Color.red, 40);
+        File.WriteAllBytes(file, old.EncodeToPNG());
+        byte[] before = File.ReadAllBytes(file);
+
+        Status.thisStage = 10;
+        var tenth = Picture(Color.blue);
+        GalleryController.SetPhoto(tenth);
+        Assert.Same(tenth, GalleryController.photos[0]);
+        Assert.NotEqual(before, File.ReadAllBytes(file));
+        Assert.Single(Directory.GetFiles(DataController.cakeSavePath, "photo*.png"));
+        // Stored square at 512 pixels.
+        var loaded = new Texture2D(2, 2);
+        Assert.True(loaded.LoadImage(File.ReadAllBytes(file)));
+        Assert.Equal(512, loaded.width);
+        Assert.Equal(512, loaded.height);
+    }
+
+    [Fact]
+    public void WithTheGalleryOffPhotosAreNeitherKeptNorWrittenAndTheButtonIsHidden()
+    {
+        GalleryController.galleryIs = false;
+        Status.thisStage = 3;
+        GalleryController.SetPhoto(Picture(Color.green));
+        Assert.All(GalleryController.photos, p => Assert.Null(p));
+        Assert.Empty(Directory.GetFiles(DataController.cakeSavePath));
+
+        var go = new GameObject("gallery");
+        var button = new GameObject("GalleryButton");
+        go.AddComponent<GalleryController>().button = button;
+        host.Step();
+        Assert.False(button.activeSelf);
+    }
+
+    [Fact]
+    public void OpeningTheGalleryLoadsTheFilesOnceAndSkipsBrokenOnes()
+    {
+        GalleryController.galleryIs = true;
+        Status.thisStage = 2;
+        GalleryController.SetPhoto(Picture(Color.yellow));
+        File.WriteAllBytes(Path.Combine(DataController.cakeSavePath, "photo4.png"), new byte[10]);
+        File.WriteAllBytes(Path.Combine(DataController.cakeSavePath, "photo5.png"), Enumerable.Repeat((byte)7, 40).ToArray());
+        GalleryController.ResetStatics();
+        GalleryController.galleryIs = true;
+
+        var go = new GameObject("gallery", new RectTransform());
+        var ctl = go.AddComponent<GalleryController>();
+        for (int i = 0; i < 9; i++) ctl.images.Add(new GameObject("img" + i, new RectTransform()).AddComponent<RawImage>());
+        ctl.gallery = new GameObject("screen");
+        ctl.gallery.SetActive(false);
+        host.Step();
+        ctl.OpenGallery();
+        Assert.True(ctl.gallery.activeSelf);
+        host.Step(12);
+        Assert.NotNull(GalleryController.photos[1]);
+        Assert.Same(GalleryController.photos[1], ctl.images[1].texture);
+        Assert.Null(GalleryController.photos[4]);
+        Assert.Null(GalleryController.photos[5]);
+        Assert.Equal(512, GalleryController.photos[1]!.width);
+    }
+
+    [Theory]
+    [InlineData(5, "SHARE")]
+    [InlineData(6, "SEND TO FRIENDS")]
+    [InlineData(8, "SAVE")]
+    [InlineData(7, "SHARE")]
+    [InlineData(2, "Scene label")] // day 1 keeps the scene's own text
+    public void TheShareLabelChangesByStage(int stage, string label)
+    {
+        Status.thisStage = stage;
+        var go = new GameObject("result", new RectTransform());
+        go.SetActive(false);
+        var share = go.AddComponent<ShareController>();
+        share.shareText = new GameObject("Label", new RectTransform()).AddComponent<Text>();
+        share.shareText.text = "Scene label";
+        go.SetActive(true);
+        Assert.Equal(label, share.shareText.text);
+    }
+}

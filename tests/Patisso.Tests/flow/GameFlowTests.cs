@@ -1,0 +1,138 @@
+using Patisso.Platform;
+using Xunit;
+
+namespace Patisso.Tests.flow;
+
+/// <summary>The real game scene on the headless host: one cake walked through its five phases with OK.</summary>
+[Collection("Static")]
+public sealed class GameFlowTests : IDisposable
+{
+    private readonly TempDataDirectory data = new();
+    private readonly HeadlessHost host = new(1.0 / 60.0);
+    private readonly ScriptedInput input = new();
+    private readonly GameScene scene;
+
+    public GameFlowTests()
+    {
+        Graphics.UseNullDevice();
+        GameLoop.rethrowExceptions = true;
+        Input.source = input;
+        scene = GameScene.Build();
+    }
+
+    public void Dispose() => data.Dispose();
+
+    private Transform CamTransform => scene.mainCamera.transform;
+
+    private void Press(GameObject button)
+    {
+        Assert.True(button.activeInHierarchy, button.name + " is not on screen");
+        var rt = (RectTransform)button.transform;
+        var corners = new Vector3[4];
+        rt.GetWorldCorners(corners);
+        var centre = (corners[0] + corners[2]) * 0.5f;
+        Assert.Same(button, EventSystem.RaycastTop(new Vector2(centre.x, centre.y))?.gameObject);
+        input.Tap(new Vector2(centre.x, centre.y)).Wait(2);
+        host.RunUntil(() => input.idle, 30);
+        host.Step();
+    }
+
+    private GameObject Find(string name) => scene.root.GetComponentsInChildren<Transform>(true).First(t => t.name == name).gameObject;
+
+    private void AssertPose(int phase)
+    {
+        Assert.Equal(scene.sceneController.CamPosis[phase].x, CamTransform.position.x, 2);
+        Assert.Equal(scene.sceneController.CamPosis[phase].y, CamTransform.position.y, 2);
+        Assert.Equal(scene.sceneController.CamPosis[phase].z, CamTransform.position.z, 2);
+        var expected = Quaternion.Euler(scene.sceneController.CamRotas[phase]);
+        Assert.True(Quaternion.Angle(expected, CamTransform.rotation) < 0.1f);
+    }
+
+    [Fact]
+    public void TheFirstCakeStartsByItselfInTheCrushPhase()
+    {
+        host.Run(0.4);
+        Assert.False(scene.uiController.startpushed);
+        host.Run(0.2);
+        Assert.True(scene.uiController.startpushed);
+        Assert.Equal(1, Status.thisStage);
+        Assert.Equal(0, Status.mode);
+        Assert.False(scene.screens.collectionView.activeSelf);
+        Assert.True(scene.screens.playCanvas.activeSelf);
+        Assert.Single(Status.chocoTextures);
+        Assert.Equal(1, scene.tutorial.x); // the first hint is showing
+        host.Run(1.2);
+        AssertPose(0);
+        Assert.False(scene.screens.startCanvas.activeSelf);
+    }
+
+    [Fact]
+    public void OkWalksOneCakeThroughEveryPhaseToTheResultAndNextReturnsHomeOnce()
+    {
+        host.Run(2.0);
+        var ok = scene.screens.okButton;
+        for (int phase = 1; phase <= 3; phase++)
+        {
+            Status.OkActive.Invoke(); // the making phase allows going on
+            Press(ok);
+            Assert.Equal(phase, Status.mode);
+            Assert.False(ok.activeSelf);
+            host.Run(1.1);
+            AssertPose(phase);
+        }
+        // Photo phase: the orbit camera and the photo screen are up.
+        Assert.True(scene.screens.resultScreens.activeSelf);
+        Assert.True(scene.screens.photoCanvas.activeSelf);
+        Assert.True(scene.pinch.enabled);
+        Assert.False(scene.screens.playCanvas.activeSelf);
+
+        Press(Find("ShutterButton"));
+        host.Run(1.0);
+        Assert.Equal(4, Status.mode);
+        Assert.True(scene.screens.resultCanvas.activeSelf);
+        Assert.False(scene.screens.photoCanvas.activeSelf);
+        Assert.Equal(2, Status.thisStage); // the cake was booked
+        Assert.Equal(2, PlayerPrefs.GetInt("user_now_level"));
+        Assert.NotNull(ShareController.shareTexture);
+
+        host.Run(1.5);
+        var next = Find("NextButton");
+        Assert.True(next.activeInHierarchy);
+        int interstitialAsks = data.logs.Count(l => l.StartsWith("Interstitial - flag : False", StringComparison.Ordinal));
+        Press(next);
+        Press(next);
+        host.Run(1.5);
+        Assert.Equal(5, Status.mode);
+        Assert.True(scene.screens.collectionView.activeSelf);
+        Assert.False(scene.screens.resultScreens.activeSelf);
+        Assert.False(scene.uiController.nextPushed);
+        Assert.Equal(interstitialAsks + 1, data.logs.Count(l => l.StartsWith("Interstitial - flag : False", StringComparison.Ordinal)));
+        Assert.Equal(3, Status.chocoTextures.Count); // stage 2's chocolates are ready
+        host.Run(1.0);
+        AssertPose(0);
+
+        // Play on the home screen starts stage 2.
+        Press(Find("PlayButton"));
+        Assert.False(scene.screens.collectionView.activeSelf);
+        Assert.True(scene.screens.playCanvas.activeSelf);
+        Assert.Equal(5, Status.mode);
+    }
+
+    [Fact]
+    public void RetryReplaysThePhaseAndHomeGoesBackToTheCollection()
+    {
+        host.Run(2.0);
+        Status.OkActive.Invoke();
+        Press(scene.screens.okButton);
+        Assert.Equal(1, Status.mode);
+        Status.score = 3f;
+        Press(scene.screens.retryButton);
+        Assert.Equal(1, Status.mode);
+        Assert.Equal(0f, Status.score);
+
+        Press(scene.screens.homeButton);
+        Assert.Equal(0, Status.mode);
+        Assert.True(scene.screens.collectionView.activeSelf);
+        Assert.False(scene.screens.playCanvas.activeSelf);
+    }
+}
