@@ -12,7 +12,14 @@ public static class ToppingData
     /// <summary>The photo screen shows its seasonal decoration only while this is set; the topping placer keeps it false.</summary>
     public static bool useSeason;
 
-    static ToppingData() => Patisso.Platform.StaticState.Register(() => useSeason = false);
+    /// <summary>The toppings on the cake, in the order they were dropped; the pour records the first 100 of them.</summary>
+    public static List<ToppingController?> toppingControllers = new();
+
+    static ToppingData() => Patisso.Platform.StaticState.Register(() =>
+    {
+        useSeason = false;
+        toppingControllers = new();
+    });
 
     /// <summary>No season is running: the seasonal extras of the chocolates and the collection stay off.</summary>
     public static bool NowIsSeason() => false;

@@ -1,0 +1,284 @@
+using LumeoSDK.Common.Utils;
+using Patisso.Platform;
+
+namespace Patisso;
+
+/// <summary>
+/// The pour: the glaze is a simulation in a pair of render textures, stepped on the GPU every frame, with
+/// a third texture holding the image shown on the cake. The finger's ray on the cake says where the jug
+/// pours; the glaze keeps flowing between touches. OK freezes the image for the toppings, and a second OK
+/// records the toppings.
+/// </summary>
+public class ChocoShaderController : Component
+{
+    public ResultRotate? resultRotate;
+    public Material firstMaterial = null!;
+    public Material spreadMaterial = null!;
+    public Material outputMaterial = null!;
+    public Material saveMaterial = null!;
+    public Texture? CakeTexture;
+    public JugController? jugController;
+    public MeshRenderer? planeRender;
+    public SelectShapeController? selectShape;
+    public Material? mat;
+    public MeshRenderer? rend;
+    private RenderTexture _dataTex1 = null!, _outputRender = null!, _bufferRender = null!;
+    public float _Threshold = 1f;
+    public int resolution = 512;
+
+    /// <summary>The turntable's object: placed toppings are parented to it so that they turn with the cake.</summary>
+    public static GameObject? targetCake;
+    /// <summary>The snapshot of the pot image, made once and reused for every cake.</summary>
+    public static Texture2D? awakeTex;
+
+    public Texture? texture;
+    public float count;
+    public float okact;
+
+    /// <summary>Frame lengths above these run a second and a third simulation step.</summary>
+    public const float SecondStepAfter = 0.015f;
+    public const float ThirdStepAfter = 0.03f;
+    public const int MaxRecordedToppings = 100;
+
+    static ChocoShaderController() => StaticState.Register(ResetStatics);
+
+    public static void ResetStatics()
+    {
+        targetCake = null;
+        awakeTex = null;
+    }
+
+    internal RenderTexture dataTexture => _dataTex1;
+    internal RenderTexture bufferTexture => _bufferRender;
+    internal RenderTexture outputTexture => _outputRender;
+
+    protected override void Awake()
+    {
+        targetCake = resultRotate != null ? resultRotate.gameObject : null;
+        rend = planeRender;
+        mat = planeRender?.material;
+        outputMaterial.SetFloat("_Threshold", _Threshold);
+        saveMaterial.SetFloat("_Threshold", _Threshold);
+        spreadMaterial.SetFloat("_Threshold", _Threshold);
+        spreadMaterial.SetFloat("_Thick", 3f);
+        var format = SystemInfo.SimulationFormat();
+        _dataTex1 = MakeTexture("glaze state", format);
+        _outputRender = MakeTexture("glaze image", format);
+        _bufferRender = MakeTexture("glaze buffer", format);
+    }
+
+    private RenderTexture MakeTexture(string label, RenderTextureFormat format)
+    {
+        var rt = new RenderTexture(resolution, resolution, 0, format) { name = label, wrapMode = TextureWrapMode.Clamp };
+        rt.Create();
+        return rt;
+    }
+
+    protected override void OnEnable()
+    {
+        // showing the object again after the pour (for the toppings) leaves the glazed image alone
+        if (enabled) InitTex();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Status.nowCakeOutput == _outputRender) Status.nowCakeOutput = null;
+        _dataTex1?.Release();
+        _outputRender?.Release();
+        _bufferRender?.Release();
+    }
+
+    /// <summary>The shape is chosen: the pour runs from now on.</summary>
+    public void Init()
+    {
+        enabled = true;
+        InitTex();
+    }
+
+    /// <summary>Shows the jug, growing it from nothing.</summary>
+    public void JugON()
+    {
+        if (jugController == null) return;
+        jugController.gameObject.SetActive(true);
+        jugController.transform.localScale = Vector3.zero;
+        jugController.transform.DOScale(1f, 0.2f);
+    }
+
+    /// <summary>Restarts the phase for a new cake.</summary>
+    public void InitAll()
+    {
+        okact = 0f;
+        if (resultRotate != null) resultRotate.enabled = true;
+        if (selectShape != null)
+        {
+            selectShape.enabled = true;
+            selectShape.gameObject.SetActive(true);
+        }
+        InitTex();
+    }
+
+    /// <summary>Prepares the textures for a cake from the current chocolate, or from the pot it was melted in.</summary>
+    public void InitTex()
+    {
+        texture = Status.texture;
+        if (Status.renderTexture != null) texture = Snapshot(Status.renderTexture);
+        jugController?.SetChocoTexture(texture);
+
+        if (texture != null) Graphics.Blit(texture, _dataTex1);
+        Graphics.Blit(_dataTex1, _bufferRender, firstMaterial);
+        Graphics.Blit(_bufferRender, _outputRender);
+
+        outputMaterial.SetTexture("_CakeTex", CakeTexture);
+        spreadMaterial.SetFloat("_IsHit", 0f);
+        mat?.SetTexture("_MainTex", _outputRender);
+        Status.OkPushed.RemoveAll();
+        Status.OkPushed.Add(FinishSpread);
+        outputMaterial.SetTexture("_MainTex", _outputRender);
+        Status.nowCakeOutput = _outputRender;
+    }
+
+    /// <summary>A readable copy of the pot image; the render texture itself when reading it fails.</summary>
+    private static Texture Snapshot(RenderTexture pot)
+    {
+        var previous = RenderTexture.active;
+        try
+        {
+            RenderTexture.active = pot;
+            awakeTex ??= new Texture2D(pot.width, pot.height, TextureFormat.RGBA32, false) { name = "pot snapshot" };
+            awakeTex.ReadPixels(new Rect(0, 0, pot.width, pot.height), 0, 0);
+            awakeTex.Apply();
+            return awakeTex;
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning("pot snapshot failed: " + e.Message);
+            return pot;
+        }
+        finally
+        {
+            RenderTexture.active = previous;
+        }
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.deltaTime;
+        jugController?.NotPour();
+        spreadMaterial.SetFloat("_IsHit", 0f);
+
+        if (AppUtil.GetTouch() != TouchInfo.None && NearestCakeHit() is RaycastHit hit)
+            Pour(hit, dt);
+
+        spreadMaterial.SetFloat("_TimeD", dt);
+        Graphics.Blit(_bufferRender, _dataTex1, spreadMaterial);
+        if (dt > SecondStepAfter)
+        {
+            // only the first step of a frame pours; the others let it flow
+            spreadMaterial.SetFloat("_IsHit", 0f);
+            Graphics.Blit(_dataTex1, _bufferRender, spreadMaterial);
+            Graphics.Blit(_bufferRender, _dataTex1);
+            if (dt > ThirdStepAfter) Graphics.Blit(_bufferRender, _dataTex1, spreadMaterial);
+        }
+        Graphics.Blit(_dataTex1, _bufferRender);
+        Graphics.Blit(_dataTex1, _outputRender, saveMaterial);
+    }
+
+    /// <summary>The nearest hit on anything tagged "cake" under the finger; on a tie the first found stays.</summary>
+    private static RaycastHit? NearestCakeHit()
+    {
+        var cam = Camera.main;
+        if (cam == null) return null;
+        var ray = cam.ScreenPointToRay(AppUtil.GetTouchPosition());
+        RaycastHit? best = null;
+        foreach (var h in Physics.RaycastAll(ray, float.PositiveInfinity))
+        {
+            if (h.collider == null || !h.collider.CompareTag("cake")) continue;
+            if (best == null || h.distance < best.Value.distance) best = h;
+        }
+        return best;
+    }
+
+    private void Pour(RaycastHit hit, float dt)
+    {
+        Vector2 uv = hit.textureCoord;
+        VibTest.HapticInvoke(0);
+        spreadMaterial.SetVector("_ObjectPosition", new Vector4(uv.x, uv.y, 0f, 0f));
+        spreadMaterial.SetFloat("_IsHit", 1f);
+        jugController?.JugPour(hit.point);
+
+        count += dt;
+        okact += dt;
+        Status.score += dt;
+        if (okact > 0.2f)
+        {
+            if (Status.thisStage != 1)
+            {
+                Status.OkActive.Invoke();
+                okact = -1000f;
+            }
+            else if (okact > 1.5f)
+            {
+                Status.OkActive.Invoke();
+                okact = -1000f;
+                TutorialData.Tutos(1);
+            }
+        }
+        if (count > 7f)
+        {
+            Status.OkHighLight.Invoke();
+            count = -1000f;
+        }
+    }
+
+    /// <summary>OK in the pour: the image is committed, the jug goes and the toppings begin.</summary>
+    public void FinishSpread()
+    {
+        selectShape?.gameObject.SetActive(false);
+        Graphics.Blit(_outputRender, _dataTex1);
+        jugController?.FinishPourPhase();
+        if (resultRotate != null)
+        {
+            resultRotate.enabled = false;
+            Status.nowCakeRotate = (int)resultRotate.GetRotate();
+            if (Status.isMission)
+            {
+                resultRotate.transform.DOLocalRotate(Vector3.zero, 2f);
+                Status.nowCakeRotate = 0;
+            }
+        }
+        enabled = false;
+        Status.OkPushed.RemoveAll();
+        Status.OkPushed.Add(GoResult);
+    }
+
+    /// <summary>OK after the toppings: they are recorded and the cake goes on to the photo.</summary>
+    public void GoResult()
+    {
+        Status.OkPushed.RemoveAll();
+        SaveTopping();
+    }
+
+    /// <summary>Records the first 100 placed toppings that still exist; one that fails is skipped.</summary>
+    public void SaveTopping()
+    {
+        var list = ToppingData.toppingControllers;
+        int n = Math.Min(list.Count, MaxRecordedToppings);
+        for (int i = 0; i < n; i++)
+        {
+            var t = list[i];
+            if (t == null) continue;
+            try { t.AddToppingInfo(); }
+            catch (Exception e) { Debug.LogWarning("a topping could not be recorded: " + e.Message); }
+        }
+    }
+
+    /// <summary>Paints into the shown image through <paramref name="material"/> (gold dust, lines).</summary>
+    public void AddTexture(Material material)
+    {
+        Graphics.Blit(_outputRender, _bufferRender);
+        Graphics.Blit(_bufferRender, _outputRender, material);
+    }
+
+    /// <summary>Drops everything painted since the pour ended.</summary>
+    public void ResetAddTex() => Graphics.Blit(_dataTex1, _outputRender);
+}

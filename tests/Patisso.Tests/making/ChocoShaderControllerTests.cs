@@ -1,0 +1,253 @@
+using Patisso.Platform;
+using Xunit;
+
+namespace Patisso.Tests.making;
+
+/// <summary>The pour's per-frame steps, its timers and hand-offs, on the counting graphics device.</summary>
+[Collection("Static")]
+public class ChocoShaderControllerTests : SceneTest
+{
+    public ChocoShaderControllerTests()
+    {
+        Graphics.UseNullDevice();
+        Status.thisStage = 4;
+    }
+
+    private static Vector3 TopPoint => new(0.8f, CakeShapes.Height, -0.4f);
+
+    [Theory]
+    [InlineData(0.010, 1)]
+    [InlineData(0.020, 2)]
+    [InlineData(0.040, 3)]
+    public void TheFrameLengthSetsTheNumberOfSimulationStepsWithinThePassBudget(double seconds, int steps)
+    {
+        var rig = new PourRig();
+        host.Step();
+        rig.input.Press(rig.ScreenOf(TopPoint)).Hold(3);
+        host.StepSeconds(seconds);
+
+        Assert.Equal(steps, GraphicsStats.MaterialPassesThisFrame(rig.glaze.spreadMaterial));
+        Assert.Equal(1, GraphicsStats.MaterialPassesThisFrame(rig.glaze.saveMaterial));
+        Assert.True(GraphicsStats.copiesThisFrame <= 2, $"{GraphicsStats.copiesThisFrame} copies");
+        Assert.Equal(0, GraphicsStats.readBacksThisFrame);
+        Assert.Equal((float)seconds, rig.glaze.spreadMaterial.GetFloat("_TimeD"), 5);
+        // only the first step pours: the material ends the frame with pouring off when there were more
+        Assert.Equal(steps == 1 ? 1f : 0f, rig.glaze.spreadMaterial.GetFloat("_IsHit"));
+        Assert.Equal((float)seconds, Status.score, 5);
+    }
+
+    [Fact]
+    public void AFrameWithoutATouchStillFlowsAndTheJugStraightensAndDriftsHome()
+    {
+        var rig = new PourRig();
+        rig.jug.transform.position = new Vector3(-2f, 6f, 0f);
+        host.StepSeconds(0.012);
+        var expected = new Vector3(-2f, 6f, 0f) * 0.99f + rig.jug.defoPosi * 0.01f;
+
+        Assert.Equal(1, GraphicsStats.MaterialPassesThisFrame(rig.glaze.spreadMaterial));
+        Assert.Equal(1, GraphicsStats.MaterialPassesThisFrame(rig.glaze.saveMaterial));
+        Assert.Equal(0f, rig.glaze.spreadMaterial.GetFloat("_IsHit"));
+        Assert.True((rig.jug.transform.position - expected).magnitude < 1e-4f, $"jug at {rig.jug.transform.position}");
+        Assert.True(Quaternion.Angle(rig.jug.transform.rotation, Quaternion.Euler(rig.jug.defoRota)) < 0.01f);
+        Assert.False(rig.stream.activeSelf);
+        Assert.Equal(0f, rig.jug.Choco!.GetFloat("_IsHit"));
+        Assert.Equal(0f, Status.score);
+    }
+
+    [Fact]
+    public void PouringPutsTheJugOverTheTouchTiltedWithItsStreamAndMarksTheTouchedTexturePoint()
+    {
+        var rig = new PourRig();
+        host.Step();
+        rig.input.Press(rig.ScreenOf(TopPoint)).Hold(2);
+        host.Step();
+
+        Assert.True(Platform.Physics.Raycast(rig.camera.ScreenPointToRay(rig.ScreenOf(TopPoint)), out var hit));
+        var pos = rig.glaze.spreadMaterial.GetVector("_ObjectPosition");
+        Assert.Equal(hit.textureCoord.x, pos.x, 4);
+        Assert.Equal(hit.textureCoord.y, pos.y, 4);
+        Assert.Equal(0f, pos.z);
+        Assert.True(rig.stream.activeSelf);
+        Assert.Equal(1f, rig.jug.Choco!.GetFloat("_IsHit"));
+        Assert.Equal(6f, rig.jug.transform.position.y, 4);
+        Assert.Equal(hit.point.x, rig.jug.transform.position.x, 3);
+        Assert.Equal(hit.point.z, rig.jug.transform.position.z, 3);
+        Assert.True(Quaternion.Angle(rig.jug.transform.rotation, Quaternion.Euler(rig.jug.pourRota)) < 0.01f);
+    }
+
+    [Fact]
+    public void TheNearerOfTwoCakeCollidersUnderTheFingerReceivesTheGlaze()
+    {
+        var rig = new PourRig();
+        // a second, smaller cake standing in front of the first, between it and the camera
+        var front = new GameObject("front cake") { tag = "cake" };
+        front.transform.position = new Vector3(0f, 0f, -2.5f);
+        front.transform.localScale = new Vector3(0.3f, 1.6f, 0.3f);
+        var frontCollider = front.AddComponent<MeshCollider>();
+        frontCollider.sharedMesh = CakeShapes.Get(1);
+        // something nearer still that is not cake is passed over
+        var lid = new GameObject("not cake");
+        lid.transform.position = new Vector3(0f, 5f, -3f);
+        lid.transform.localScale = new Vector3(0.2f, 0.01f, 0.2f);
+        lid.AddComponent<MeshCollider>().sharedMesh = CakeShapes.Get(0);
+        host.Step();
+
+        var target = new Vector3(0f, 3.2f, -2.5f);
+        var ray = rig.camera.ScreenPointToRay(rig.ScreenOf(target));
+        var hits = Platform.Physics.RaycastAll(ray);
+        Assert.Contains(hits, h => h.collider == rig.cake);
+        var nearest = hits.Where(h => h.collider == frontCollider).Single();
+
+        rig.input.Press(rig.ScreenOf(target)).Hold(2);
+        host.Step();
+        var pos = rig.glaze.spreadMaterial.GetVector("_ObjectPosition");
+        Assert.Equal(nearest.textureCoord.x, pos.x, 4);
+        Assert.Equal(nearest.textureCoord.y, pos.y, 4);
+    }
+
+    [Fact]
+    public void TouchesOffTheCakePourNothingAndScoreNothing()
+    {
+        var rig = new PourRig();
+        host.Step();
+        rig.input.Press(new Vector2(5f, 5f)).Hold(10);
+        host.Step(10);
+        Assert.Equal(0f, rig.glaze.spreadMaterial.GetFloat("_IsHit"));
+        Assert.False(rig.stream.activeSelf);
+        Assert.Equal(0f, Status.score);
+    }
+
+    [Theory]
+    [InlineData(1, 1.5f)]
+    [InlineData(2, 0.2f)]
+    [InlineData(7, 0.2f)]
+    public void TheOkButtonIsOfferedAfterPouringLongEnoughAndPulsesOnceAfterSevenSeconds(int stage, float after)
+    {
+        Status.thisStage = stage;
+        var rig = new PourRig();
+        int offered = 0, pulsed = 0, tutorialSteps = 0;
+        float offeredAt = -1f;
+        Status.OkActive.Add(() => { offered++; offeredAt = Status.score; });
+        Status.OkHighLight.Add(() => pulsed++);
+        TutorialData.tutorialChange.Add(() => tutorialSteps++);
+        host.Step();
+
+        rig.input.Press(rig.ScreenOf(TopPoint)).Hold(600);
+        host.Run(after - 0.05);
+        Assert.Equal(0, offered);
+        host.Run(0.1);
+        Assert.Equal(1, offered);
+        Assert.InRange(offeredAt, after, after + 1f / 60f + 1e-4f);
+        Assert.Equal(stage == 1 ? 1 : 0, tutorialSteps);
+
+        host.Run(7.2 - after);
+        Assert.Equal(1, pulsed);
+        host.Run(2);
+        Assert.Equal(1, offered);
+        Assert.Equal(1, pulsed);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OkEndsThePourKeepingTheAngleAndAMissionCakeTurnsBackToZero(bool mission)
+    {
+        Status.isMission = mission;
+        var rig = new PourRig();
+        host.Run(3);
+        float angle = rig.turntable.GetRotate();
+        Assert.InRange(angle, 55f, 65f);
+
+        Status.OkPushed.Invoke();
+        Assert.False(rig.turntable.enabled);
+        Assert.False(rig.glaze.enabled);
+        Assert.False(rig.jug.gameObject.activeSelf);
+        Assert.Equal(mission ? 0 : (int)angle, Status.nowCakeRotate);
+
+        host.Run(2.2);
+        float after = rig.turntable.GetRotate();
+        if (mission) Assert.True(after < 0.01f || after > 359.99f, $"mission cake at {after}");
+        else Assert.Equal(angle, after, 3);
+        // the per-frame step has stopped: nothing is drawn through the glaze any more
+        Assert.Equal(0, GraphicsStats.MaterialPassesThisFrame(rig.glaze.spreadMaterial));
+    }
+
+    [Fact]
+    public void OkPushedHasExactlyOneListenerFromThePourAtEachStage()
+    {
+        var rig = new PourRig();
+        int others = 0;
+        Status.OkPushed.Add(() => others++);
+        host.Step();
+        Status.OkPushed.Invoke();   // FinishSpread, then the stray listener is gone
+        Assert.Equal(1, others);    // it ran once, in the snapshot of that call
+        Status.OkPushed.Invoke();   // GoResult
+        Status.OkPushed.Invoke();   // nothing listens any more
+        Assert.Equal(1, others);
+        Assert.False(rig.glaze.enabled);
+    }
+
+    [Fact]
+    public void ShowingThePourAgainAfterOkLeavesTheGlazedImageAlone()
+    {
+        var rig = new PourRig();
+        host.Step();
+        Status.OkPushed.Invoke();
+        host.Step();
+        var go = rig.glaze.gameObject;
+        go.SetActive(false);
+        go.SetActive(true);
+        host.Step();
+        Assert.Equal(0, GraphicsStats.MaterialPassesThisFrame(rig.glaze.firstMaterial));
+        Assert.Same(rig.glaze.outputTexture, Status.nowCakeOutput);
+    }
+
+    [Fact]
+    public void TheGlazeImageIsPublishedAndShownOnTheCakeAndThePlane()
+    {
+        var rig = new PourRig();
+        Assert.Same(rig.glaze.outputTexture, Status.nowCakeOutput);
+        Assert.Same(rig.glaze.outputTexture, rig.glaze.outputMaterial.GetTexture("_MainTex"));
+        Assert.Same(rig.glaze.outputTexture, rig.glaze.mat!.GetTexture("_MainTex"));
+        Assert.Same(rig.glaze.CakeTexture, rig.glaze.outputMaterial.GetTexture("_CakeTex"));
+        Assert.Equal(3f, rig.glaze.spreadMaterial.GetFloat("_Thick"));
+        foreach (var m in new[] { rig.glaze.spreadMaterial, rig.glaze.saveMaterial, rig.glaze.outputMaterial })
+            Assert.Equal(1f, m.GetFloat("_Threshold"));
+        foreach (var rt in new[] { rig.glaze.dataTexture, rig.glaze.bufferTexture, rig.glaze.outputTexture })
+        {
+            Assert.Equal(512, rt.width);
+            Assert.Equal(512, rt.height);
+            Assert.Equal(0, rt.depth);
+            Assert.Equal(SystemInfo.SimulationFormat(), rt.format);
+        }
+    }
+
+    [Fact]
+    public void OkAfterTheToppingsRecordsTheFirstHundredThatStillExistRelativeToTheCake()
+    {
+        var rig = new PourRig();
+        host.Step();
+        Status.OkPushed.Invoke();   // the pour ends
+        rig.turntable.transform.localEulerAngles = new Vector3(0f, 90f, 0f);
+        for (int i = 0; i < 105; i++)
+        {
+            var t = new GameObject("topping " + i).AddComponent<ToppingController>();
+            t.id = i % 52;
+            t.transform.position = WorldPlace(i);
+            ToppingData.toppingControllers.Add(t);
+        }
+        SceneObject.Destroy(ToppingData.toppingControllers[3]!.gameObject);
+        host.Step();
+
+        Status.OkPushed.Invoke();   // the toppings are done
+        var ids = Status.toppingInfos.Select(t => t.Tid).ToList();
+        Assert.Equal(Enumerable.Range(0, 100).Where(i => i != 3).Select(i => i % 52), ids);
+        // recorded in the turntable's frame: turned 90°, its local +z points along world +x, where the topping is
+        var first = Status.toppingInfos[0];
+        Assert.True((first.Tposition - new Vector3(0f, 2f, 1f)).magnitude < 1e-3f, $"at {first.Tposition}");
+        Assert.Equal(270f, first.Trotation.y, 2);
+        Assert.Same(rig.turntable.transform, ToppingData.toppingControllers[0]!.transform.parent);
+    }
+
+    private static Vector3 WorldPlace(int i) => new(1f, 2f, 0.01f * i);
+}
