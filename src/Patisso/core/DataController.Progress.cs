@@ -29,6 +29,10 @@ public partial class DataController
     public int beforeAB = 1;
     public int hallowAB = 1;
 
+    /// <summary>The popup shown when no rewarded advertisement is ready.</summary>
+    public CanvasGroup? popupCanvas;
+    public UIController? uIController;
+
     /// <summary>Suffix of some event names: "_" and the bucket after <see cref="ChangeABTest"/>.</summary>
     public static string thisAb = "";
     public static string thisWorld = "";
@@ -181,7 +185,11 @@ public partial class DataController
         PlayerPrefs.Save();
     }
 
-    private void ShowNoAdPopup() => Debug.Log("RewardedAd - none ready, popup");
+    private void ShowNoAdPopup()
+    {
+        if (uIController && popupCanvas) uIController!.SlowHideUI(popupCanvas!);
+        else Debug.LogWarning("no rewarded advertisement is ready, and no popup to say so");
+    }
 
     private string RewardName(int type) => type >= 0 && type < rewardType.Length ? rewardType[type] : Inv(type);
 

@@ -94,6 +94,9 @@ public sealed class GameScene
         ui.retryReward = s.screens.retryButton;
         ui.buttonAudio = s.screens.clickAudio;
 
+        s.dataController.uIController = ui;
+        s.dataController.popupCanvas = s.screens.popupCanvas.GetComponent<CanvasGroup>();
+
         controllers.SetActive(true);
         s.root.AddComponent<ScreenTour>().scene = s;
         return s;

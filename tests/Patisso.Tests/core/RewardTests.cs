@@ -62,12 +62,25 @@ public sealed class NoAdvertisementTests : BookkeepingScene
     public NoAdvertisementTests() : base(o => o[AdFormat.Rewarded].AlwaysFail = true) { }
 
     [Fact]
-    public void WithNoneReadyNothingIsGranted()
+    public void WithNoneReadyThePopupShowsAndFadesAndNothingIsGranted()
     {
+        var holder = new GameObject("Screens");
+        holder.SetActive(false);                       // the screen controller stays out of the frame's calls
+        dc.uIController = holder.AddComponent<UIController>();
+        var popup = new GameObject("NoAdPopup");
+        popup.SetActive(false);
+        dc.popupCanvas = popup.AddComponent<CanvasGroup>();
+        dc.popupCanvas.alpha = 0f;
+
         int granted = 0;
         dc.Reward(2, 0, () => granted++);
-        RunFor(8f);
-        Assert.Equal(0, granted);
         Assert.Contains("RewardedAd - Ready : False", kit.log);
+        Assert.True(popup.activeSelf);
+        RunFor(0.5f);
+        Assert.Equal(1f, dc.popupCanvas.alpha, 3);
+        RunFor(3f);
+        Assert.Equal(0f, dc.popupCanvas.alpha, 3);
+        RunFor(5f);
+        Assert.Equal(0, granted);
     }
 }
