@@ -12,6 +12,7 @@ namespace Patisso;
 public class ChocoShaderController : Component
 {
     public ResultRotate? resultRotate;
+    // The scene may set its own; otherwise each is made from the glaze shader of its name.
     public Material firstMaterial = null!;
     public Material spreadMaterial = null!;
     public Material outputMaterial = null!;
@@ -54,6 +55,10 @@ public class ChocoShaderController : Component
 
     protected override void Awake()
     {
+        firstMaterial ??= GlazeMaterial("glaze_first");
+        spreadMaterial ??= GlazeMaterial("glaze_spread");
+        outputMaterial ??= GlazeMaterial("glaze_output");
+        saveMaterial ??= GlazeMaterial("glaze_save");
         targetCake = resultRotate != null ? resultRotate.gameObject : null;
         rend = planeRender;
         mat = planeRender?.material;
@@ -66,6 +71,9 @@ public class ChocoShaderController : Component
         _outputRender = MakeTexture("glaze image", format);
         _bufferRender = MakeTexture("glaze buffer", format);
     }
+
+    private static Material GlazeMaterial(string shader) =>
+        new(Shader.Find(shader) ?? throw new InvalidOperationException("shader " + shader + " is missing")) { name = shader };
 
     private RenderTexture MakeTexture(string label, RenderTextureFormat format)
     {
