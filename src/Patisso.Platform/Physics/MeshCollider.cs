@@ -7,7 +7,8 @@ namespace Patisso.Platform;
 /// A collider made of a mesh's triangles: usually the very mesh that is drawn, so rays report the texture
 /// coordinates the picture is painted with. Rays hit front faces (and back faces when
 /// <see cref="Physics.queriesHitBackfaces"/> is on). As static scenery it collides triangle by triangle (one-sided,
-/// front faces out); on a <see cref="Rigidbody"/> it collides as the convex hull of its vertices.
+/// front faces out); on a <see cref="Rigidbody"/> it collides as the convex hull of its vertices. Added to
+/// an object with a <see cref="MeshFilter"/> and no mesh of its own, it takes the filter's mesh when it wakes.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
@@ -101,4 +102,11 @@ public sealed class MeshCollider : Collider
     }
 
     internal override bool ShapeOutdated() => (mesh?.version ?? -1) != builtMeshVersion;
+
+    protected internal override void Awake()
+    {
+        base.Awake();
+        // Like a collider added in an editor: it takes the drawn mesh unless given another.
+        if (mesh == null && GetComponent<MeshFilter>() is { sharedMesh: { } drawn }) sharedMesh = drawn;
+    }
 }
