@@ -258,4 +258,24 @@ public class BodyTests : SceneTest
         Assert.InRange(go.transform.position.y, -0.03f, 0.02f);
         Assert.True(Quaternion.Angle(Quaternion.identity, go.transform.rotation) < 3f);
     }
+
+    [Fact]
+    public void TriggersAreSeenByRaysButPushNothing()
+    {
+        var floor = Floor();
+        floor.isTrigger = true;
+        var shard = Shard(new Vector3(0.3f, 1f, 0.2f));
+        var log = shard.gameObject.AddComponent<ContactLog>();
+        host.Run(1.0);
+        Assert.True(shard.transform.position.y < -1f, "it falls through a trigger");
+        Assert.Empty(log.contacts);
+        Assert.True(Platform.Physics.Raycast(new Vector3(1f, 5f, 1f), Vector3.down, out var hit));
+        Assert.Same(floor, hit.collider);
+
+        // Made solid again, the next shard lands on it.
+        floor.isTrigger = false;
+        var next = Shard(new Vector3(0.3f, 1f, 0.2f));
+        host.Run(1.5);
+        Assert.InRange(next.transform.position.y, 0f, 0.1f);
+    }
 }
