@@ -31,17 +31,11 @@ public static class ShopData
 
     /// <summary>
     /// Rebuilds the state from the two saved texts (item count, selected item, one flag per item; 1 = unlocked).
-    /// Texts shorter than <see cref="itemMax"/> characters put both tabs back to the default. A text that is not such a
-    /// list (a field that is not a number, another item count, a selection outside the tab) is logged and that tab
-    /// starts from the default.
+    /// A text that is not such a list (too short, a field that is not a number, another item count, a selection
+    /// outside the tab) is logged and that tab alone starts from the default, so a sound tab is never lost.
     /// </summary>
     public static void DataLoader(string spoonStr, string jugStr)
     {
-        if (spoonStr.Length < itemMax || jugStr.Length < itemMax)
-        {
-            spoonStr = DefaultText;
-            jugStr = DefaultText;
-        }
         var spoon = ParseTab(spoonStr, 0) ?? ParseTab(DefaultText, 0)!;
         var jug = ParseTab(jugStr, 1) ?? ParseTab(DefaultText, 1)!;
         itemMax = spoon[0];
@@ -67,7 +61,8 @@ public static class ShopData
     private static int[]? ParseTab(string text, int tab)
     {
         var numbers = SavedList.Parse(text);
-        string? problem = numbers == null ? "is not a list of numbers"
+        string? problem = text.Length < 9 ? "is too short"
+            : numbers == null ? "is not a list of numbers"
             : numbers.Length < 2 + 9 ? "is too short"
             : numbers[0] != 9 ? "does not hold 9 items"
             : numbers[1] is < 0 or >= 9 ? "selects an item outside the tab"

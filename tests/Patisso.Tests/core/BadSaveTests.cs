@@ -166,7 +166,8 @@ public sealed class BadSaveTests : IDisposable
     public void ShortOrImpossibleShopTexts(string spoon)
     {
         ShopData.DataLoader(spoon, "9,1,1,1,0,0,0,0,0,0,0");
-        Assert.Equal(0, ShopData.selectedIndex[0]);
+        Assert.Equal(new[] { 0, 1 }, ShopData.selectedIndex);         // the sound jug tab is kept
+        Assert.True(ShopData.isEnable[1, 1]);
         Assert.Equal(9, ShopData.itemMax);
         Assert.True(ShopData.isEnable[0, 0]);
         Assert.Equal(Enumerable.Range(0, 9).Select(j => j == 0), Enumerable.Range(0, 9).Select(j => ShopData.isEnable[0, j]));
