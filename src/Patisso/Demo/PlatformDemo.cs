@@ -3,13 +3,17 @@ using Patisso.Platform;
 namespace Patisso.Demo;
 
 /// <summary>
-/// A scene that shows what the platform can do, until the game's own scene takes over: a panel
-/// of rounded buttons in a grid, a gauge, a label that counts clicks.
+/// A scene that shows what the platform can do, until the game's own scene takes over: a glossy
+/// cake turning on a table under the key, fill and rim lights, its glaze a marbling simulation in
+/// render textures, and over it a panel of rounded buttons in a grid, a gauge and a label that
+/// counts clicks.
 /// </summary>
 public sealed class PlatformDemo : Component
 {
+    static MarbleSimulation? marble;
     Text? counter;
-    Image? gauge;
+    Image? gauge, timer;
+    RawImage? previewImage;
     int clicks;
     int frame;
 
@@ -20,6 +24,15 @@ public sealed class PlatformDemo : Component
 
     protected override void Start()
     {
+        BuildWorld();
+        var sounds = gameObject.AddComponent<AudioSource>();
+        var click = SoundSynth.Click();
+        Button.onAnyClick.Add(() => sounds.PlayOneShot(click, 0.8f));
+        var music = gameObject.AddComponent<AudioSource>();
+        music.clip = SoundSynth.Music();
+        music.loop = true;
+        music.volume = 0.3f;
+        music.Play();
         var canvas = new GameObject("Canvas", new RectTransform()).AddComponent<Canvas>();
         var root = canvas.transform;
 
@@ -29,37 +42,48 @@ public sealed class PlatformDemo : Component
         title.shadowOffset = new Vector2(0, -6);
         title.shadowColor = new Color(1f, 1f, 1f, 0.8f);
 
-        var panel = Box(root, "Panel", new Vector2(0.5f, 0f), new Vector2(0, 620), new Vector2(960, 620), new Color(1f, 1f, 1f, 0.92f), 48);
+        var panel = Box(root, "Panel", new Vector2(0.5f, 0f), new Vector2(0, 440), new Vector2(960, 330), new Color(1f, 1f, 1f, 0.9f), 48);
         panel.shadowColor = new Color(0.45f, 0.2f, 0.3f, 0.25f);
 
-        var gridRt = Element(panel.transform, "Grid", new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(880, 420));
+        var gridRt = Element(panel.transform, "Grid", new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(880, 200));
         var grid = gridRt.gameObject.AddComponent<GridLayoutGroup>();
-        grid.cellSize = new Vector2(200, 190);
-        grid.spacing = new Vector2(26, 30);
-        grid.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
-        grid.constraintCount = 4;
+        grid.cellSize = new Vector2(190, 170);
+        grid.spacing = new Vector2(26, 26);
+        grid.constraint = GridLayoutGroup.Constraint.FixedRowCount;
+        grid.constraintCount = 1;
         grid.childAlignment = TextAnchor.MiddleCenter;
-        var colours = new[] { "#F7A8B8", "#FFD6A5", "#CDEAC0", "#A0D2EB", "#D7BDE2", "#FFB3C6", "#FDFFB6", "#B5EAD7" };
+        var colours = new[] { "#F7A8B8", "#FFD6A5", "#CDEAC0", "#A0D2EB" };
         for (int i = 0; i < colours.Length; i++)
         {
             ColorUtility.TryParseHtmlString(colours[i], out var c);
-            var cell = Box(gridRt, "Cell" + i, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(200, 190), c, 36);
+            var cell = Box(gridRt, "Cell" + i, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(190, 170), c, 36);
             cell.shadowColor = new Color(0.4f, 0.2f, 0.3f, 0.22f);
             cell.shadowOffset = new Vector2(0, -8);
             cell.shadowSoftness = 18;
             cell.gameObject.AddComponent<Button>().onClick.Add(() => Clicked());
-            var n = Label(cell.transform, "N", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 72, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(200, 190));
+            var n = Label(cell.transform, "N", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 72, new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(190, 170));
             n.alignment = TextAnchor.MiddleCenter;
-            n.color = new Color(1f, 1f, 1f, 1f);
+            n.color = Color.white;
             n.outlineWidth = 3;
             n.outlineColor = new Color(0.5f, 0.25f, 0.35f, 0.6f);
         }
 
-        var bar = Box(panel.transform, "GaugeBack", new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(820, 44), new Color(0.93f, 0.88f, 0.9f), 22);
-        gauge = Box(bar.transform, "Gauge", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(820, 44), new Color(0.96f, 0.55f, 0.66f), 22);
+        var bar = Box(panel.transform, "GaugeBack", new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(820, 40), new Color(0.93f, 0.88f, 0.9f), 20);
+        gauge = Box(bar.transform, "Gauge", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(820, 40), new Color(0.96f, 0.55f, 0.66f), 20);
         gauge.type = Image.Type.Filled;
         gauge.fillMethod = Image.FillMethod.Horizontal;
-        gauge.fillAmount = 0.3f;
+
+        // The glaze simulation's own picture, framed, and a round timer.
+        var frameImg = Box(root, "PreviewFrame", new Vector2(1f, 1f), new Vector2(-150, -470), new Vector2(236, 236), Color.white, 28);
+        frameImg.shadowColor = new Color(0.45f, 0.2f, 0.3f, 0.25f);
+        var preview = Element(frameImg.transform, "Preview", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(200, 200)).gameObject.AddComponent<RawImage>();
+        previewImage = preview;
+        var dial = Box(root, "Dial", new Vector2(0f, 1f), new Vector2(150, -470), new Vector2(200, 200), new Color(1f, 1f, 1f, 0.9f), 100);
+        dial.shadowColor = new Color(0.45f, 0.2f, 0.3f, 0.25f);
+        timer = Box(dial.transform, "Timer", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(160, 160), new Color(0.62f, 0.82f, 0.93f), 80);
+        timer.type = Image.Type.Filled;
+        timer.fillMethod = Image.FillMethod.Radial360;
+        timer.fillOrigin = (int)Image.Origin360.Top;
 
         var ok = Box(root, "OK", new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(520, 150), new Color(0.98f, 0.52f, 0.63f), 75);
         ok.shadowColor = new Color(0.5f, 0.15f, 0.3f, 0.35f);
@@ -77,8 +101,56 @@ public sealed class PlatformDemo : Component
         frame++;
         Bench.phase = "demo";
         if (gauge != null) gauge.fillAmount = 0.5f + 0.5f * MathF.Sin(Time.time * 1.3f);
+        if (timer != null) timer.fillAmount = Time.time * 0.25f % 1f;
+        if (previewImage != null && marble != null) previewImage.texture = marble.current;
         if (frame == 30) ScreenshotTour.Capture("demo");
         if (frame == 100) ScreenshotTour.Capture("demo-later");
+    }
+
+    static void BuildWorld()
+    {
+
+        var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.fieldOfView = 34f;
+        cam.transform.position = new Vector3(0f, 7.2f, -13.5f);
+        cam.transform.LookAt(new Vector3(0f, -0.3f, 0f));
+
+        var table = new GameObject("Table");
+        table.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Box(new Vector3(7f, 0.4f, 7f), 0.18f);
+        var wood = new Material(Shader.Find("standard")!) { name = "table" };
+        wood.color = new Color(0.98f, 0.86f, 0.80f);
+        wood.SetFloat("_Glossiness", 0.3f);
+        table.AddComponent<MeshRenderer>().sharedMaterial = wood;
+        table.transform.position = new Vector3(0f, -0.2f, 0f);
+
+
+        // A cake: a lathed body with a soft rounded top edge, glazed with the marble picture.
+        var profile = new List<Vector2> { new(0f, 0f), new(1.6f, 0f), new(1.6f, 1.1f) };
+        for (int i = 0; i <= 6; i++)
+        {
+            float a = MathF.PI / 2f * i / 6f;
+            profile.Add(new Vector2(1.35f + 0.25f * MathF.Cos(a), 1.1f + 0.25f * MathF.Sin(a)));
+        }
+        profile.Add(new Vector2(0f, 1.35f));
+        var cake = new GameObject("Cake");
+
+        cake.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Lathe(profile, 48);
+        var glaze = new Material(Shader.Find("standard")!) { name = "glaze" };
+        glaze.SetFloat("_Glossiness", 0.85f);
+        glaze.SetFloat("_Specular", 0.7f);
+        cake.AddComponent<MeshRenderer>().sharedMaterial = glaze;
+        cake.AddComponent<Turntable>();
+        marble = cake.AddComponent<MarbleSimulation>();
+        marble.target = glaze;
+
+        var berry = new GameObject("Berry");
+        berry.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Sphere(0.28f, 20, 10);
+        var red = new Material(Shader.Find("standard")!) { name = "berry" };
+        red.color = new Color(0.9f, 0.25f, 0.35f);
+        red.SetFloat("_Glossiness", 0.9f);
+        berry.AddComponent<MeshRenderer>().sharedMaterial = red;
+        berry.transform.SetParent(cake.transform, false);
+        berry.transform.localPosition = new Vector3(0.7f, 1.55f, 0f);
     }
 
     void Clicked()
