@@ -17,6 +17,8 @@ public sealed class GameOptions
     public bool help;
     public bool headless;
     public int? events;
+    /// <summary>Shows the platform demo instead of the game.</summary>
+    public bool demo;
 
     public const string Usage =
         "Usage: Patisso [--data-dir DIR] [--window WxH] [--fullscreen] [--autoplay N] [--seed N]\n" +
@@ -32,6 +34,7 @@ public sealed class GameOptions
         "  --frames N         quits after N frames\n" +
         "  --headless         runs without a window on a fixed clock (with --autoplay)\n" +
         "  --events [N]       prints the last N analytics events sent (default 20) and exits\n" +
+        "  --demo             shows the platform demo instead of the game\n" +
         "  --help             shows this text\n";
 
     /// <summary>Parses the arguments; a malformed one is an error with a message for the player.</summary>
@@ -79,6 +82,7 @@ public sealed class GameOptions
                         i++;
                     }
                     break;
+                case "--demo": o.demo = true; break;
                 case "--help" or "-h": o.help = true; break;
                 default: throw new ArgumentException($"unknown option '{a}'");
             }

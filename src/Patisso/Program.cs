@@ -43,7 +43,7 @@ public static class Program
             screenshotsDir = options.screenshotsDir == null ? null : Path.GetFullPath(options.screenshotsDir),
             benchFile = options.benchFile == null ? null : Path.GetFullPath(options.benchFile),
         });
-        return host.Run(() => GameScene.Build());
+        return host.Run(options.demo ? Demo.PlatformDemo.Build : () => GameScene.Build());
     }
 
     /// <summary>The game without a window on a fixed 60 Hz clock, drawing nothing: --frames N (default 600).</summary>

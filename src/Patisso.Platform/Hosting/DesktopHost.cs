@@ -15,6 +15,8 @@ public sealed class DesktopHost
     bool drawingBegun;
     int frame;
 
+    /// <summary>Renders the scene's cameras into the screen target (installed by the rendering layer).</summary>
+    public static Action? CameraStep = RenderPipeline.DrawCameras;
     GlGraphicsDevice? device;
 
     public DesktopHost(DesktopHostOptions options) => this.options = options;
@@ -132,14 +134,20 @@ public sealed class DesktopHost
     /// <summary>The frame's draw step: the cameras into the screen target, that into the game area, then the user interface.</summary>
     void Draw()
     {
-        bool cameras = Camera.allCameras.Length > 0;
-        if (cameras) RenderPipeline.DrawCameras();
+        CameraStep?.Invoke();
         BeginFrame();
         GameView.Apply2D();
-        if (cameras)
+        var screen = ScreenTarget.existing;
+        if (screen != null && device != null)
         {
-            RenderPipeline.PresentScreen();
+            // The screen target's rows count from the bottom: a negative source height shows it upright.
+            var tex = device.Native(screen);
             GameView.Apply2D();
+            Rlgl.DisableColorBlend();
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height),
+                new Rectangle(Screen.areaLeft, Screen.areaTop, Screen.width, Screen.height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
         else if (Screen.width != Screen.windowWidth || Screen.height != Screen.windowHeight)
         {

@@ -28,10 +28,19 @@ public static class FontCache
         Raylib_cs.Font loaded;
         if (font.path != null)
         {
-            fixed (int* cps = codepoints)
+            // Accented capitals stand taller than the size; raylib warns about each, harmlessly.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            try
             {
-                var path = System.Text.Encoding.UTF8.GetBytes(font.path + "\0");
-                fixed (byte* p = path) loaded = Raylib.LoadFontEx((sbyte*)p, pixelSize, cps, codepoints.Length);
+                fixed (int* cps = codepoints)
+                {
+                    var path = System.Text.Encoding.UTF8.GetBytes(font.path + "\0");
+                    fixed (byte* p = path) loaded = Raylib.LoadFontEx((sbyte*)p, pixelSize, cps, codepoints.Length);
+                }
+            }
+            finally
+            {
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             }
             if (loaded.GlyphCount == 0 || loaded.Texture.Id == 0 || loaded.Texture.Id == Raylib.GetFontDefault().Texture.Id)
             {
