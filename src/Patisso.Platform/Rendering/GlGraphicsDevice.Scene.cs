@@ -9,6 +9,7 @@ internal sealed unsafe partial class GlGraphicsDevice
     private Material? shadowDepthMaterial;
     private bool shadowMapBound;
     private Matrix4x4 shadowMatrix = Matrix4x4.identity;
+    private float shadowUvRadius, shadowDepthBias;
 
     private Texture? SceneTexture(string uniform) =>
         uniform == "_ShadowMap" ? (shadowMapBound && shadowTarget != null ? shadowTarget : Texture2D.whiteTexture) : null;
@@ -57,7 +58,7 @@ internal sealed unsafe partial class GlGraphicsDevice
             program.SetMatrix("matNormal", item.model.inverse.transpose);
             program.SetMatrix("_ShadowMatrix", shadowMatrix);
             SetVector(program, "_WorldSpaceCameraPos", draw.cameraPosition);
-            SetLights(program, item.receiveShadows && shadowMapBound);
+            SetLights(program, item.receiveShadows && shadowMapBound, shadowUvRadius, shadowDepthBias);
             SetFrameUniforms(program, target.width, target.height);
             gpuMesh.Draw();
             Unbind(bindings.Count);
@@ -150,29 +151,36 @@ internal sealed unsafe partial class GlGraphicsDevice
             shadowTarget = new RenderTexture(size, size, 24, format) { name = "shadow map", filterMode = FilterMode.Point };
         }
 
-        // Fit the light's box around everything drawn.
-        bool any = false;
-        Vector3 mn = default, mx = default;
+        // The light looks along its direction. Across, its box covers the casters (their shadows fall within
+        // their own outline seen from the light); in depth it reaches every receiver too, so that no receiver
+        // lies beyond the far side and shows lit where it should be shaded.
+        var toLight = RenderSettings.keyLightDirection.normalized;
+        var rotation = Quaternion.LookRotation(-toLight, MathF.Abs(toLight.y) > 0.99f ? Vector3.forward : Vector3.up);
+        var lightView = Matrix4x4.TRS(Vector3.zero, rotation, Vector3.one).inverse;
+        bool anyCaster = false;
+        Vector3 cmin = default, cmax = default, amin = default, amax = default;
+        bool anyItem = false;
         foreach (var item in draw.items)
         {
             var b = item.mesh.bounds;
             for (int c = 0; c < 8; c++)
             {
                 var corner = b.center + Vector3.Scale(b.extents, new Vector3((c & 1) == 0 ? -1 : 1, (c & 2) == 0 ? -1 : 1, (c & 4) == 0 ? -1 : 1));
-                var w = item.model.MultiplyPoint3x4(corner);
-                if (!any) { mn = mx = w; any = true; }
-                else { mn = Vector3.Min(mn, w); mx = Vector3.Max(mx, w); }
+                var l = lightView.MultiplyPoint3x4(item.model.MultiplyPoint3x4(corner));
+                if (!anyItem) { amin = amax = l; anyItem = true; } else { amin = Vector3.Min(amin, l); amax = Vector3.Max(amax, l); }
+                if (!item.castShadows) continue;
+                if (!anyCaster) { cmin = cmax = l; anyCaster = true; } else { cmin = Vector3.Min(cmin, l); cmax = Vector3.Max(cmax, l); }
             }
         }
-        if (!any) return false;
-        var center = (mn + mx) * 0.5f;
-        float radius = Math.Max(0.01f, (mx - mn).magnitude * 0.5f);
-        var toLight = RenderSettings.keyLightDirection.normalized;
-        var rotation = Quaternion.LookRotation(-toLight, MathF.Abs(toLight.y) > 0.99f ? Vector3.forward : Vector3.up);
-        var lightView = Matrix4x4.TRS(center + toLight * (radius * 2f), rotation, Vector3.one).inverse;
-        var lightProjection = Orthographic(radius, radius * 0.5f, radius * 3.5f);
+        if (!anyCaster) return false;
+        float margin = Math.Max(0.05f, (cmax - cmin).magnitude * 0.03f);
+        float near = Math.Min(cmin.z, amin.z) - margin, far = Math.Max(cmax.z, amax.z) + margin;
+        var lightProjection = Orthographic(cmin.x - margin, cmax.x + margin, cmin.y - margin, cmax.y + margin, near, far);
         var lightViewProjection = lightProjection * lightView;
         shadowMatrix = lightViewProjection;
+        shadowUvRadius = RenderSettings.shadowSoftness / Math.Max(1e-3f, Math.Max(cmax.x - cmin.x, cmax.y - cmin.y) + 2f * margin);
+        // About two centimetres of a cake's scale, whatever the depth range of the box.
+        shadowDepthBias = 0.02f / Math.Max(1e-3f, far - near) * 2f;
 
         var target = EnsureTarget(shadowTarget);
         BindTarget(target);
@@ -195,17 +203,19 @@ internal sealed unsafe partial class GlGraphicsDevice
         return true;
     }
 
-    /// <summary>A box of half-width <paramref name="halfSize"/> looking along +z, depth near … far to −1 … 1.</summary>
-    private static Matrix4x4 Orthographic(float halfSize, float near, float far) => new()
+    /// <summary>The box left … right, bottom … top, near … far (looking along +z) onto −1 … 1 on each axis.</summary>
+    private static Matrix4x4 Orthographic(float left, float right, float bottom, float top, float near, float far) => new()
     {
-        m00 = 1f / halfSize,
-        m11 = 1f / halfSize,
-        m22 = 2f / (far - near),
-        m23 = -(far + near) / (far - near),
+        m00 = 2f / Math.Max(1e-5f, right - left),
+        m03 = -(right + left) / Math.Max(1e-5f, right - left),
+        m11 = 2f / Math.Max(1e-5f, top - bottom),
+        m13 = -(top + bottom) / Math.Max(1e-5f, top - bottom),
+        m22 = 2f / Math.Max(1e-5f, far - near),
+        m23 = -(far + near) / Math.Max(1e-5f, far - near),
         m33 = 1f,
     };
 
-    private static void SetLights(GlProgram program, bool shadowed)
+    private static void SetLights(GlProgram program, bool shadowed, float uvRadius, float depthBias)
     {
         SetVector(program, "_KeyLightDir", RenderSettings.keyLightDirection.normalized);
         SetVector(program, "_KeyLightColor", RenderSettings.keyLightColor);
@@ -216,8 +226,7 @@ internal sealed unsafe partial class GlGraphicsDevice
         program.SetFloats("_RimPower", rim, 1);
         SetVector(program, "_AmbientSky", RenderSettings.ambientSkyColor);
         SetVector(program, "_AmbientGround", RenderSettings.ambientGroundColor);
-        float texel = 1f / Math.Max(1, RenderSettings.shadowResolution);
-        Span<float> shadow = stackalloc float[] { shadowed ? RenderSettings.shadowStrength : 0f, texel, RenderSettings.shadowSoftness, 0.0015f };
+        Span<float> shadow = stackalloc float[] { shadowed ? RenderSettings.shadowStrength : 0f, uvRadius, 1f, depthBias };
         program.SetFloats("_ShadowParams", shadow, 4);
     }
 

@@ -28,7 +28,7 @@ public static class RenderSettings
     public static bool shadows;
     /// <summary>How dark a full shadow is (0 none … 1 black).</summary>
     public static float shadowStrength;
-    /// <summary>Blur radius of the shadow edge, in shadow-map texels.</summary>
+    /// <summary>Blur radius of the shadow edge, in world units.</summary>
     public static float shadowSoftness;
     /// <summary>Edge of the square shadow map in texels.</summary>
     public static int shadowResolution;
@@ -47,8 +47,8 @@ public static class RenderSettings
         ambientGroundColor = new Color(0.26f, 0.22f, 0.22f, 1f);
         shadows = true;
         shadowStrength = 0.5f;
-        shadowSoftness = 2.5f;
-        shadowResolution = 1024;
+        shadowSoftness = 0.12f;
+        shadowResolution = 512;
         backgroundTop = new Color(1f, 0.88f, 0.92f, 1f);
         backgroundBottom = new Color(0.98f, 0.96f, 0.88f, 1f);
     }

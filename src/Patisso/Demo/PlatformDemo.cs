@@ -19,6 +19,7 @@ public sealed class PlatformDemo : Component
 
     public static void Build()
     {
+        DemoStage.Build();
         new GameObject("Demo").AddComponent<PlatformDemo>();
     }
 

@@ -10,29 +10,29 @@ uniform vec4 _AmbientSky;
 uniform vec4 _AmbientGround;
 uniform sampler2D _ShadowMap;
 uniform mat4 _ShadowMatrix;
-// x strength (0 = no shadow), y texel size, z blur radius in texels, w depth bias
+// x strength (0 = no shadow), y blur radius in shadow-map coordinates, z a factor on it, w depth bias
 uniform vec4 _ShadowParams;
 
-const vec2 shadowTaps[12] = vec2[](
+const vec2 shadowTaps[8] = vec2[](
     vec2(-0.326, -0.406), vec2(-0.840, -0.074), vec2(-0.696, 0.457), vec2(-0.203, 0.621),
-    vec2(0.962, -0.195), vec2(0.473, -0.480), vec2(0.519, 0.767), vec2(0.185, -0.893),
-    vec2(0.507, 0.064), vec2(0.896, 0.412), vec2(-0.322, -0.933), vec2(-0.792, -0.598));
+    vec2(0.962, -0.195), vec2(0.473, -0.480), vec2(0.519, 0.767), vec2(0.185, -0.893));
 
 // 1 in full light, 1 - strength in full shadow, soft in between.
 float ShadowFactor(vec3 worldPos, vec3 normal)
 {
-    if (_ShadowParams.x <= 0.0) return 1.0;
+    // Faces turned from the key light get none of it: no shadow to look up.
+    if (_ShadowParams.x <= 0.0 || dot(normal, _KeyLightDir) < -0.35) return 1.0;
     vec4 sc = _ShadowMatrix * vec4(worldPos + normal * 0.03, 1.0);
     vec3 p = sc.xyz / sc.w * 0.5 + 0.5;
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
     float radius = _ShadowParams.y * _ShadowParams.z;
     float lit = 0.0;
-    for (int i = 0; i < 12; i++)
+    for (int i = 0; i < 8; i++)
     {
         float d = texture(_ShadowMap, p.xy + shadowTaps[i] * radius).r;
         lit += (p.z - _ShadowParams.w <= d) ? 1.0 : 0.0;
     }
-    lit /= 12.0;
+    lit /= 8.0;
     return mix(1.0 - _ShadowParams.x, 1.0, lit);
 }
 
@@ -41,8 +41,9 @@ float ShadowFactor(vec3 worldPos, vec3 normal)
 vec3 ShadeGlossy(vec3 albedo, vec3 n, vec3 worldPos, float gloss, float specular, float shadow)
 {
     vec3 v = normalize(_WorldSpaceCameraPos - worldPos);
-    vec3 key = normalize(_KeyLightDir);
-    vec3 fill = normalize(_FillLightDir);
+    // The light directions arrive normalized.
+    vec3 key = _KeyLightDir;
+    vec3 fill = _FillLightDir;
     float nk = dot(n, key);
     float wrapKey = max((nk + 0.35) / 1.35, 0.0);
     float wrapFill = max((dot(n, fill) + 0.5) / 1.5, 0.0);
@@ -55,7 +56,7 @@ vec3 ShadeGlossy(vec3 albedo, vec3 n, vec3 worldPos, float gloss, float specular
     vec3 hk = normalize(key + v);
     vec3 hf = normalize(fill + v);
     float specKey = pow(max(dot(n, hk), 0.0), shininess) * norm * step(0.0, nk);
-    float specFill = pow(max(dot(n, hf), 0.0), shininess * 0.5) * norm * 0.35;
+    float specFill = pow(max(dot(n, hf), 0.0), shininess * 0.5) * norm * 0.25;
     float fresnel = 0.04 + 0.96 * pow(1.0 - max(dot(n, v), 0.0), 5.0);
     vec3 r = reflect(-v, n);
     vec3 sky = mix(_AmbientGround.rgb, vec3(1.0), smoothstep(-0.3, 0.8, r.y));
