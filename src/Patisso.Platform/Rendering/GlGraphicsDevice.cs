@@ -103,7 +103,13 @@ internal sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
         return Program(shader) != null;
     }
 
-    public void Blit(Texture source, RenderTexture target, Material material, Vector2 scale, Vector2 offset)
+    public void Blit(Texture source, RenderTexture target, Material material, Vector2 scale, Vector2 offset) =>
+        Draw(source, target, material, scale, offset, null);
+
+    public void BlitRegion(Texture source, RenderTexture target, Material material, RectInt region) =>
+        Draw(source, target, material, Vector2.one, Vector2.zero, region);
+
+    private void Draw(Texture source, RenderTexture target, Material material, Vector2 scale, Vector2 offset, RectInt? region)
     {
         Begin();
         var program = Program(material.shader);
@@ -122,9 +128,16 @@ internal sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
         program.SetMatrix("matModel", Matrix4x4.identity);
         program.SetMatrix("matNormal", Matrix4x4.identity);
         SetFrameUniforms(program, dst.width, dst.height);
+        if (region is { } r)
+        {
+            // Target pixels outside the rectangle (rows from the bottom, as the framebuffer's) are left alone.
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(r.x, r.y, r.width, r.height);
+        }
         Rlgl.EnableVertexArray(quadVao);
         Rlgl.DrawVertexArray(0, 6);
         Rlgl.DisableVertexArray();
+        if (region != null) Rlgl.DisableScissorTest();
         Unbind(bindings.Count);
         Rlgl.DisableShader();
         RestoreDefaults();

@@ -42,6 +42,48 @@ public static class Graphics
         Run(source, dest, material, scale, offset);
 
     /// <summary>
+    /// Draws <paramref name="source"/> into <paramref name="dest"/> through <paramref name="material"/> as the whole-target
+    /// draw does, but changes only the target's pixels inside <paramref name="region"/> (pixels, rows from the bottom):
+    /// inside it the pixels are the same as a whole-target draw's, outside it the target keeps what it held. A pass
+    /// that only touches a small area costs only that area.
+    /// </summary>
+    public static void Blit(Texture source, RenderTexture dest, Material material, RectInt region)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(dest);
+        ArgumentNullException.ThrowIfNull(material);
+        GraphicsStats.CountBlit(material);
+        RunRegion(source, dest, material, region);
+    }
+
+    /// <summary>Copies the pixels of <paramref name="region"/> from one texture into the same place of a render texture of the same size.</summary>
+    public static void CopyTexture(Texture source, RenderTexture dest, RectInt region)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(dest);
+        if (source.width != dest.width || source.height != dest.height)
+            throw new ArgumentException($"CopyTexture needs equal sizes: {source.width}x{source.height} into {dest.width}x{dest.height}");
+        if (ReferenceEquals(source, dest)) return;
+        GraphicsStats.CountCopy();
+        RunRegion(source, dest, CopyMaterial(), region);
+    }
+
+    private static void RunRegion(Texture source, RenderTexture dest, Material material, RectInt region)
+    {
+        var clipped = region.Intersect(new RectInt(0, 0, dest.width, dest.height));
+        if (clipped.width <= 0 || clipped.height <= 0) return;
+        if (ReferenceEquals(source, dest))
+        {
+            var temp = RenderTexture.GetTemporary(dest.width, dest.height, 0, dest.format);
+            current.Blit(source, temp, CopyMaterial(), Vector2.one, Vector2.zero);
+            current.BlitRegion(temp, dest, material, clipped);
+            RenderTexture.ReleaseTemporary(temp);
+            return;
+        }
+        current.BlitRegion(source, dest, material, clipped);
+    }
+
+    /// <summary>
     /// Copies all of one texture into another of the same size: into a render texture on the GPU, into a
     /// readable texture as its CPU pixels (uploaded at once).
     /// </summary>

@@ -17,6 +17,8 @@ internal interface IGraphicsDevice
     bool Compile(Shader shader);
     /// <summary>Draws <paramref name="source"/> over all of <paramref name="target"/> through <paramref name="material"/> (blending off).</summary>
     void Blit(Texture source, RenderTexture target, Material material, Vector2 scale, Vector2 offset);
+    /// <summary>As <see cref="Blit"/>, with unscaled coordinates, changing only the target's pixels inside <paramref name="region"/>.</summary>
+    void BlitRegion(Texture source, RenderTexture target, Material material, RectInt region);
     /// <summary>Reads <paramref name="area"/> (pixels, rows from the bottom, already inside the source) into the texture's CPU pixels at (dx, dy).</summary>
     void ReadPixels(RenderTexture source, RectInt area, Texture2D destination, int dx, int dy);
     void Clear(RenderTexture target, bool clearDepth, bool clearColor, Color color);

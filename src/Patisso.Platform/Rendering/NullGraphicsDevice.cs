@@ -44,6 +44,12 @@ internal sealed class NullGraphicsDevice : IGraphicsDevice
         Handle(target);
     }
 
+    public void BlitRegion(Texture source, RenderTexture target, Material material, RectInt region)
+    {
+        Handle(source);
+        Handle(target);
+    }
+
     public void ReadPixels(RenderTexture source, RectInt area, Texture2D destination, int dx, int dy)
     {
         Handle(source);

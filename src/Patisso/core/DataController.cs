@@ -99,6 +99,7 @@ public partial class DataController : Component
         }
         ProgressionEventUtil.RequestSetCustomDimension = true;
         ProgressionEventUtil.SetCustomDimension();
+        ChocoChangeButton.chocoDesign = true;
 
         // The presentation switches of the screens.
         GalleryController.galleryIs = true;

@@ -1,0 +1,114 @@
+using Patisso.Platform;
+
+namespace Patisso;
+
+/// <summary>
+/// The crush phase's objects in the world: a counter, the pot of milk with its surface, the bar's holder over the
+/// pot, the spoons, and the stirring hint; wired to their components. The chocolate choice panel and the
+/// hints on the screen are the play canvas's.
+/// </summary>
+public static class CrushContent
+{
+    /// <summary>The pot's foot, in front of the crush phase's camera pose.</summary>
+    public static readonly Vector3 PotPosition = new(-29.7f, 0f, -2.2f);
+    /// <summary>Where the bar hangs: over the pot's back half, high enough that it does not hide the milk.</summary>
+    public static readonly Vector3 BarOffset = new(0f, 6.0f, 1.7f);
+    public static readonly Vector3 SpoonOffset = new(1.3f, PotModel.MilkHeight + 0.35f, -0.6f);
+
+    /// <summary>The registry entries of the crush phase's templates ("ChocolateBar"; "Chocobutton" comes with the panel).</summary>
+    public static void RegisterResources(CrushMaterials materials) =>
+        Resources.Register("ChocolateBar", () => ChocolateBarModel.Build(materials.chocolate));
+
+    public static CrushRig Build(Transform crushPhase, CrushMaterials m)
+    {
+        var rig = new CrushRig { materials = m };
+
+        var counter = new GameObject("counter");
+        counter.transform.SetParent(crushPhase, false);
+        counter.transform.position = PotPosition + new Vector3(0f, -0.25f, 2f);
+        var counterMat = new Material(m.pot) { name = "counter" };
+        counterMat.color = new Color(0.99f, 0.93f, 0.86f, 1f);
+        counterMat.SetFloat("_Glossiness", 0.3f);
+        Renderers.Attach(counter, Renderers.Box(new Vector3(40f, 0.5f, 30f)), counterMat);
+        counter.AddComponent<BoxCollider>().size = new Vector3(40f, 0.5f, 30f);
+
+        var pot = new GameObject("pot");
+        pot.transform.SetParent(crushPhase, false);
+        pot.transform.position = PotPosition;
+        var potMesh = PotModel.PotMesh();
+        Renderers.Attach(pot, potMesh, m.pot);
+        pot.AddComponent<MeshCollider>().sharedMesh = potMesh;
+
+        var milk = new GameObject("milk") { tag = "milk" };
+        milk.transform.SetParent(pot.transform, false);
+        var milkMesh = PotModel.MilkMesh();
+        Renderers.Attach(milk, milkMesh, m.milkSurface);
+        milk.AddComponent<MeshCollider>().sharedMesh = milkMesh;
+
+        var holder = new GameObject("Chocobar");
+        holder.transform.SetParent(crushPhase, false);
+        holder.transform.position = PotPosition + BarOffset;
+        var anchor = new GameObject("chocoPosi");
+        anchor.transform.SetParent(holder.transform, false);
+
+        var spoon = new GameObject("spoon");
+        spoon.transform.SetParent(crushPhase, false);
+        spoon.transform.position = PotPosition + SpoonOffset;
+        var spoons = spoon.AddComponent<SpoonController>();
+        spoons.thisIndex = 0;
+        for (int i = 0; i < SpoonModels.Count; i++)
+        {
+            var model = new GameObject("spoon_" + SpoonModels.Names[i]);
+            model.transform.SetParent(spoon.transform, false);
+            var mat = new Material(m.pot) { name = "spoon_" + SpoonModels.Names[i], color = Color.white };
+            var (gloss, spec) = SpoonModels.Finish(i);
+            mat.SetFloat("_Glossiness", gloss);
+            mat.SetFloat("_Specular", spec);
+            Renderers.Attach(model, SpoonModels.Build(i), mat);
+            model.SetActive(false);
+            spoons.spoons.Add(model);
+        }
+        spoon.SetActive(false);
+
+        // The stirring hint: a fingertip circling over the milk.
+        var mix = new GameObject("mixTutorial");
+        mix.transform.SetParent(crushPhase, false);
+        var thumb = new GameObject("tutorialThums");
+        thumb.transform.SetParent(mix.transform, false);
+        thumb.transform.position = PotPosition + new Vector3(0f, PotModel.MilkHeight + 1.2f, -0.4f);
+        var fingerMat = new Material(m.pot) { name = "hintFinger", color = new Color(1f, 0.86f, 0.78f, 1f) };
+        Renderers.Attach(thumb, SpoonModels.Fingertip(), fingerMat);
+        mix.SetActive(false);
+
+        var setter = crushPhase.gameObject.AddComponent<chocoSetter>();
+        setter.chocoPosi = anchor;
+        setter.choco = m.chocolate;
+        setter.audio = crushPhase.gameObject.AddComponent<AudioSource>();
+        setter.audio.clip = CrushSounds.Snap();
+
+        var pull = crushPhase.gameObject.AddComponent<MilkPullController>();
+        pull.pullMaterial = m.pull;
+        pull.spoon = spoon;
+        pull.mixTutorial = mix;
+        pull.tutorialThums = thumb;
+
+        var trigger = milk.AddComponent<MilkChocoTrigger>();
+        trigger.spreadMaterial = m.spread;
+        trigger.outputMaterial = m.output;
+        trigger.initMaterial = m.init;
+        trigger.milkMarble = m.marble;
+        trigger.choco = m.chocolate;
+        trigger.Chocobar = holder;
+        trigger.milkPullController = pull;
+        trigger.shitaji = PotModel.Shitaji();
+
+        crushPhase.gameObject.AddComponent<ChocoTouch>();
+
+        rig.setter = setter;
+        rig.pot = trigger;
+        rig.pull = pull;
+        rig.spoons = spoons;
+        rig.barHolder = holder;
+        return rig;
+    }
+}

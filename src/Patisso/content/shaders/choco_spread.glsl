@@ -1,0 +1,27 @@
+#version 330
+// A shard melting in: lays a soft, slightly lobed round blob of chocolate into the deposit at _ObjectPosition.
+// _Thick makes the blob's heart solid; its rim stays soft so it blends into the milk like melting chocolate.
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D _MainTex;
+uniform vec4 _ObjectPosition = vec4(0.5, 0.5, 0.0, 0.0);
+uniform float _Thick = 4.0;
+uniform float _IsHit = 0.0;
+out vec4 finalColor;
+
+const float RADIUS = 0.05;
+
+void main()
+{
+    vec4 state = texture(_MainTex, fragTexCoord);
+    vec2 d = fragTexCoord - _ObjectPosition.xy;
+    float r = length(d);
+    // Lobes that differ from drop to drop, so blobs are not perfect circles.
+    float seed = dot(_ObjectPosition.xy, vec2(91.7, 37.3));
+    float a = atan(d.y, d.x);
+    float lobes = 1.0 + 0.16 * sin(3.0 * a + seed) + 0.09 * sin(5.0 * a - 1.7 * seed) + 0.05 * sin(9.0 * a + 0.3 * seed);
+    float q = r / (RADIUS * lobes);
+    float blob = clamp((1.0 - smoothstep(0.0, 1.0, q)) * _Thick * 0.5, 0.0, 1.0);
+    blob *= step(0.5, _IsHit);
+    finalColor = vec4(state.rgb, max(state.a, blob));
+}
