@@ -69,7 +69,7 @@ public class MilkChocoTrigger : Component
 
         if (_dataTex1 == null || _outputRender == null || _outputRender2 == null || _bufferRender == null || _milk == null)
         {
-            var format = SystemInfo.SimulationFormat();
+            var format = MarbleFormat();
             ReleaseTextures();
             _dataTex1 = NewTarget("deposit", format);
             _outputRender = NewTarget("potShown", format);
@@ -211,6 +211,14 @@ public class MilkChocoTrigger : Component
         m.SetTexture("_CakeTex", _milk);
         m.SetTexture("_ChocoTex", Status.texture);
     }
+
+    /// <summary>
+    /// The format of the pot's images: 32-bit floats where the device draws into them, else the simulations'
+    /// usual choice. The spoon resamples the milk dozens of times a frame, and 16-bit floats that round
+    /// downwards on every pass turn the marbled milk grey within seconds.
+    /// </summary>
+    public static RenderTextureFormat MarbleFormat() =>
+        SystemInfo.SupportsRenderTextureFormat(RenderTextureFormat.ARGBFloat) ? RenderTextureFormat.ARGBFloat : SystemInfo.SimulationFormat();
 
     private RenderTexture NewTarget(string label, RenderTextureFormat format)
     {

@@ -54,7 +54,7 @@ public class MilkPullController : Component
         if (spoon) defaultHigh = spoon!.transform.position.y;
         if (buff == null)
         {
-            buff = new RenderTexture(resolution, resolution, 0, SystemInfo.SimulationFormat()) { name = "strokeScratch", wrapMode = TextureWrapMode.Clamp };
+            buff = new RenderTexture(resolution, resolution, 0, MilkChocoTrigger.MarbleFormat()) { name = "strokeScratch", wrapMode = TextureWrapMode.Clamp };
             buff.Create();
         }
         pullMaterial?.SetVector("_ObjectPosition2", new Vector4(beforePoint.x, beforePoint.y, 0f, 0f));

@@ -24,7 +24,7 @@ public sealed class MarblingGlTests : GlTest
             }
         src.SetPixels(px);
         src.Apply();
-        var rt = new RenderTexture(Size, Size, 0, SystemInfo.SimulationFormat());
+        var rt = new RenderTexture(Size, Size, 0, MilkChocoTrigger.MarbleFormat());
         Graphics.Blit(src, rt);
         return rt;
     }
@@ -50,13 +50,46 @@ public sealed class MarblingGlTests : GlTest
             Assert.Empty(spoon.times);
             var after = BlitTests.ReadBack(milk);
 
-            // On the path, ahead of the band, the milk has turned chocolate; behind it the band thinned out.
-            Assert.True(Darkness(after, 0.50f, 0.5f) > Darkness(before, 0.50f, 0.5f) + 0.3f, "no chocolate was dragged forward");
-            Assert.True(Darkness(after, 0.41f, 0.5f) < Darkness(before, 0.41f, 0.5f) - 0.3f, "the band did not move off its place");
+            // The spoon carried the band along its path: chocolate lies ahead where there was milk, and milk where the band was.
+            Assert.True(Darkness(after, 0.55f, 0.5f) > Darkness(before, 0.55f, 0.5f) + 0.5f, "no chocolate was dragged forward");
+            Assert.True(Darkness(after, 0.43f, 0.5f) < Darkness(before, 0.43f, 0.5f) - 0.5f, "the band did not move off its place");
             // Away from the path the band stands where it was.
             for (float v = 0.05f; v < 0.3f; v += 0.05f)
                 for (float u = 0.30f; u < 0.7f; u += 0.01f)
                     Assert.Equal(before.GetPixel((int)(u * Size), (int)(v * Size)), after.GetPixel((int)(u * Size), (int)(v * Size)));
+            spoon.buff?.Release();
+            milk.Release();
+        });
+    }
+
+    [SkippableFact]
+    public void StirringForSecondsMixesTheColoursWithoutGreyingThem()
+    {
+        Gl(() =>
+        {
+            var host = new HeadlessHost(1.0 / 60.0);
+            var milk = MilkWithBand();
+            var spoon = new GameObject("spoon").AddComponent<MilkPullController>();
+            spoon.resolution = Size;
+            spoon.pullMaterial = CrushMaterials.Make("milk_pull");
+            spoon.init(milk);
+            spoon.beforePoint = new Vector2(0.65f, 0.5f);
+            for (int f = 0; f < 240; f++)
+            {
+                float a = f * 0.12f;
+                spoon.Pull(new Vector2(0.5f + 0.15f * MathF.Cos(a), 0.5f + 0.15f * MathF.Sin(a)));
+                host.Step();
+            }
+            var after = BlitTests.ReadBack(milk).GetPixels();
+            // Every colour stays a mix of cream and cocoa: as warm as they are (red above blue), never darker than cocoa.
+            float warmth = MathF.Min(Cream.r - Cream.b, Cocoa.r - Cocoa.b) - 0.01f;
+            Assert.All(after, c =>
+            {
+                Assert.True(c.r - c.b >= warmth, $"greyed to {c}");
+                Assert.True(c.g >= Cocoa.g - 0.01f, $"darkened to {c}");
+            });
+            // And the stirring did mix: some texels are now between the two colours.
+            Assert.Contains(after, c => c.g > Cocoa.g + 0.2f && c.g < Cream.g - 0.2f);
             spoon.buff?.Release();
             milk.Release();
         });

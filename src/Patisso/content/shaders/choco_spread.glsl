@@ -9,7 +9,7 @@ uniform float _Thick = 4.0;
 uniform float _IsHit = 0.0;
 out vec4 finalColor;
 
-const float RADIUS = 0.05;
+const float RADIUS = 0.062;
 
 void main()
 {
@@ -19,9 +19,10 @@ void main()
     // Lobes that differ from drop to drop, so blobs are not perfect circles.
     float seed = dot(_ObjectPosition.xy, vec2(91.7, 37.3));
     float a = atan(d.y, d.x);
-    float lobes = 1.0 + 0.16 * sin(3.0 * a + seed) + 0.09 * sin(5.0 * a - 1.7 * seed) + 0.05 * sin(9.0 * a + 0.3 * seed);
+    float lobes = 1.0 + 0.09 * sin(2.0 * a + seed) + 0.05 * sin(3.0 * a - 1.7 * seed);
     float q = r / (RADIUS * lobes);
-    float blob = clamp((1.0 - smoothstep(0.0, 1.0, q)) * _Thick * 0.5, 0.0, 1.0);
+    // A solid heart, then a soft rim where the chocolate thins into the milk.
+    float blob = smoothstep(0.0, 1.0, clamp((1.0 - q) * _Thick * 0.7, 0.0, 1.0));
     blob *= step(0.5, _IsHit);
     finalColor = vec4(state.rgb, max(state.a, blob));
 }

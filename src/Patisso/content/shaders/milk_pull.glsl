@@ -13,8 +13,8 @@ out vec4 finalColor;
 
 // Keep REACH equal to MilkPullController.Reach: stroke passes are confined to that distance from the path.
 const float REACH = 0.06;
-// Over its life a stroke carries the milk under it about 1.2 times its own length.
-const float STRENGTH = 2.4;
+// Over its life a stroke carries the milk under it about 1.5 times its own length.
+const float STRENGTH = 3.0;
 
 void main()
 {
