@@ -12,9 +12,9 @@ public static class ChocolateBarModel
     public const int Columns = 4;
     public const int Rows = 3;
     public const float ColumnStep = 3f;
-    public const float RowStep = 1.45f;
+    public const float RowStep = 1.2f;
     public const float PieceWidth = 2.8f;
-    public const float PieceDepth = 1.35f;
+    public const float PieceDepth = 1.1f;
     public const float Thickness = 0.5f;
     public const float Chamfer = 0.16f;
     public const int ShardsX = 3;

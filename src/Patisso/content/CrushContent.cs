@@ -12,25 +12,32 @@ public static class CrushContent
     /// <summary>The pot's foot, in front of the crush phase's camera pose.</summary>
     public static readonly Vector3 PotPosition = new(-29.7f, 0f, -2.2f);
     /// <summary>Where the bar hangs: over the pot's back half, high enough that it does not hide the milk.</summary>
-    public static readonly Vector3 BarOffset = new(0f, 6.0f, 1.7f);
+    public static readonly Vector3 BarOffset = new(0f, PotModel.MilkHeight + 2.3f, 0.6f);
     public static readonly Vector3 SpoonOffset = new(1.3f, PotModel.MilkHeight + 0.35f, -0.6f);
 
     /// <summary>The registry entries of the crush phase's templates ("ChocolateBar"; "Chocobutton" comes with the panel).</summary>
-    public static void RegisterResources(CrushMaterials materials) =>
+    public static void RegisterResources(CrushMaterials materials)
+    {
         Resources.Register("ChocolateBar", () => ChocolateBarModel.Build(materials.chocolate));
+        Resources.Register("Chocobutton", ChocoButtonTemplate.Build);
+    }
 
+    /// <summary>
+    /// Builds the phase's objects under <paramref name="crushPhase"/> and registers its templates. The phase is
+    /// hidden while it is put together, so that its components first wake with their references set.
+    /// </summary>
     public static CrushRig Build(Transform crushPhase, CrushMaterials m)
     {
+        RegisterResources(m);
+        bool shown = crushPhase.gameObject.activeSelf;
+        crushPhase.gameObject.SetActive(false);
         var rig = new CrushRig { materials = m };
 
-        var counter = new GameObject("counter");
-        counter.transform.SetParent(crushPhase, false);
-        counter.transform.position = PotPosition + new Vector3(0f, -0.25f, 2f);
-        var counterMat = new Material(m.pot) { name = "counter" };
-        counterMat.color = new Color(0.99f, 0.93f, 0.86f, 1f);
-        counterMat.SetFloat("_Glossiness", 0.3f);
-        Renderers.Attach(counter, Renderers.Box(new Vector3(40f, 0.5f, 30f)), counterMat);
-        counter.AddComponent<BoxCollider>().size = new Vector3(40f, 0.5f, 30f);
+        // The table under the pot catches the shards that miss it.
+        var floor = new GameObject("crushFloor");
+        floor.transform.SetParent(crushPhase, false);
+        floor.transform.position = PotPosition + new Vector3(0f, -0.25f, 0f);
+        floor.AddComponent<BoxCollider>().size = new Vector3(22f, 0.5f, 22f);
 
         var pot = new GameObject("pot");
         pot.transform.SetParent(crushPhase, false);
@@ -109,6 +116,16 @@ public static class CrushContent
         rig.pull = pull;
         rig.spoons = spoons;
         rig.barHolder = holder;
+        crushPhase.gameObject.SetActive(shown);
         return rig;
+    }
+
+    /// <summary>The phase's part of the play screen: the chocolate choice panel in its place and the second cake's hints.</summary>
+    public static ChocoChangeController BuildScreen(CrushRig rig, RectTransform chooser, RectTransform screen)
+    {
+        var panel = ChocoPanel.Build(chooser, screen);
+        // The bar shows in the upper part of the screen, the chocolate button at the bottom left.
+        CrushHints.Build(screen, rig.pull, new Vector2(0f, 560f), new Vector2(-325f, -760f));
+        return panel;
     }
 }

@@ -77,7 +77,8 @@ public sealed class GameScene
         sc.dataController = s.dataController;
         sc.text = s.screens.heartsLabel;
         sc.hueChange = GameContent.HueChangeMaterial();
-        sc.changeController = room.changeController;
+        sc.changeController = CrushContent.BuildScreen(room.crush, s.screens.chocoChooser, (RectTransform)s.screens.playCanvas.transform);
+        sc.changeController.dataController = s.dataController;
         sc.chocoShaderController = room.chocoShaderController;
 
         var ui = s.uiController;

@@ -61,17 +61,7 @@ public static class RoomBuilder
         Solid(crushTable.transform, "Rim", RoomMeshes.RoundSlab("crushRim", 11.3f, 0.35f, 0.15f), Palette.Hex(0xF7A8C0), 0.5f, new Vector3(0f, -1.1f, 0f));
 
         parts.crushPhase = SceneKit.Object("CrushPhase", room.transform, GameScene.CrushPosition);
-        parts.crushPhase.AddComponent<PhaseStandIn>().phase = 0;
-        var pot = SceneKit.Object("MilkPot", parts.crushPhase.transform, new Vector3(0f, 0f, 0.8f));
-        Solid(pot.transform, "Pot", RoomMeshes.Lathe("pot", new[]
-        {
-            new Vector2(0f, 0.5f), new Vector2(3.1f, 0.5f), new Vector2(3.3f, 1.2f), new Vector2(3.3f, 3.3f),
-            new Vector2(3.75f, 3.5f), new Vector2(3.85f, 3.3f), new Vector2(3.7f, 0.9f), new Vector2(3.2f, 0f), new Vector2(0f, 0f),
-        }), Palette.Hex(0x9ED9F0), 0.8f, Vector3.zero);
-        Solid(pot.transform, "Milk", RoomMeshes.RoundSlab("milk", 3.25f, 0.2f, 0.05f), Palette.Hex(0xFFF8EE), 0.9f, new Vector3(0f, 2.6f, 0f));
-        SceneKit.Object("ChocoPosi", parts.crushPhase.transform, new Vector3(0f, 5.5f, 0.3f));
-        var panel = SceneKit.Object("ChocoChangePlace", parts.crushPhase.transform, Vector3.zero);
-        parts.changeController = panel.AddComponent<ChocoChangeController>();
+        parts.crush = CrushContent.Build(parts.crushPhase.transform, new CrushMaterials());
         return parts;
     }
 

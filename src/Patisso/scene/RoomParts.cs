@@ -10,6 +10,6 @@ public sealed class RoomParts
     public GameObject crushPhase = null!;
     public GameObject pourPlace = null!;
     public GameObject toppingPlace = null!;
-    public ChocoChangeController? changeController;
+    public CrushRig crush = null!;
     public ChocoShaderController? chocoShaderController;
 }

@@ -29,6 +29,7 @@ public static partial class ScreenBuilder
         // The chocolate chooser's place: the crush phase fills it with one button per chocolate.
         var chooser = Panel(t, "ChocoChoicePanel", Bottom, new Vector2(0f, SafeBottom + 210f), new Vector2(980f, 260f), Palette.Veil, 48f);
         chooser.gameObject.SetActive(false);
+        set.chocoChooser = (RectTransform)chooser.transform;
         Label(chooser.transform, "Title", "Pick a chocolate", 44, Palette.CocoaSoft, Top, new Vector2(0f, -10f), new Vector2(900f, 70f));
 
         set.changeButton = Button(t, "ChangeButton", BottomLeft, new Vector2(40f, SafeBottom + 20f), new Vector2(290f, 130f), Palette.Lavender,

@@ -19,6 +19,7 @@ public sealed class ScreenSet
     public GameObject debugCanvas = null!;
     public GameObject okButton = null!;
     public GameObject changeButton = null!;
+    public RectTransform chocoChooser = null!;
     public GameObject retryButton = null!;
     public GameObject homeButton = null!;
     public Text heartsLabel = null!;

@@ -22,7 +22,7 @@ public sealed class MilkPotTests : CrushScene
     [InlineData(-2.2f, 1.5f)]
     public void AShardLandingInTheMilkDepositsWhereItsRayHitAndCounts(float dx, float dz)
     {
-        var at = CrushContent.PotPosition + new Vector3(dx, PotModel.MilkHeight + 2.5f, dz);
+        var at = CrushContent.PotPosition + new Vector3(dx, PotModel.MilkHeight + 1.2f, dz);
         var shard = DropShard(at);
         float score = Status.ChocoScore;
         bool landed = false;
