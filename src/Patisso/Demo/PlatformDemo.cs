@@ -19,7 +19,6 @@ public sealed class PlatformDemo : Component
 
     public static void Build()
     {
-        DemoStage.Build();
         new GameObject("Demo").AddComponent<PlatformDemo>();
     }
 
