@@ -9,28 +9,32 @@ namespace Patisso.Demo;
 /// </summary>
 public sealed class MarbleSimulation : Component
 {
+    // The picture wraps round the cake, so everything here repeats across u (period 1).
     const string Source = """
         in vec2 fragTexCoord;
         uniform sampler2D _MainTex;
         uniform float _Time;
         out vec4 finalColor;
 
+        const float TAU = 6.2831853;
+
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec2 c = uv - 0.5;
-            float r = length(c);
-            // A swirl, faster towards the middle, with a slow wobble.
-            float a = 0.03 * (1.0 - smoothstep(0.0, 0.6, r)) + 0.008 * sin(_Time * 0.7 + r * 14.0);
-            vec2 src = mat2(cos(a), -sin(a), sin(a), cos(a)) * c + 0.5;
-            src += 0.0018 * vec2(sin(uv.y * 21.0 + _Time), cos(uv.x * 17.0 - _Time * 1.3));
+            // A slow flow of crossing waves, periodic across u: the glaze folds into marble.
+            vec2 flow = vec2(sin(TAU * (uv.y * 2.0) + _Time * 0.9) + 0.6 * sin(TAU * (uv.y * 3.0 + uv.x) - _Time * 0.6),
+                             sin(TAU * (uv.x * 2.0) - _Time * 0.7) + 0.5 * cos(TAU * (uv.x * 3.0 - uv.y) + _Time * 0.5));
+            vec2 src = uv - 0.0022 * flow;
+            src.x = fract(src.x);
             vec3 col = texture(_MainTex, src).rgb;
             for (int i = 0; i < 3; i++)
             {
-                float t = _Time * 0.8 + float(i) * 2.094;
-                vec2 p = 0.5 + vec2(0.3 * cos(t), 0.28 * sin(t * 1.3));
+                float t = _Time * 0.35 + float(i) * 2.094;
+                vec2 p = vec2(fract(t / TAU * 1.7 + float(i) / 3.0), 0.5 + 0.3 * sin(t * 1.3));
+                vec2 d = uv - p;
+                d.x -= round(d.x);
                 vec3 drop = i == 0 ? vec3(0.97, 0.60, 0.70) : i == 1 ? vec3(1.0, 0.94, 0.84) : vec3(0.50, 0.30, 0.22);
-                col = mix(col, drop, 0.5 * smoothstep(0.07, 0.0, length(uv - p)));
+                col = mix(col, drop, 0.5 * smoothstep(0.06, 0.0, length(d)));
             }
             finalColor = vec4(col, 1.0);
         }
@@ -45,15 +49,15 @@ public sealed class MarbleSimulation : Component
 
     protected override void Start()
     {
-        a = new RenderTexture(256, 256, 0, RenderTextureFormat.ARGBHalf) { name = "marble A", wrapMode = TextureWrapMode.Clamp };
-        b = new RenderTexture(256, 256, 0, RenderTextureFormat.ARGBHalf) { name = "marble B", wrapMode = TextureWrapMode.Clamp };
+        a = new RenderTexture(256, 256, 0, RenderTextureFormat.ARGBHalf) { name = "marble A", wrapMode = TextureWrapMode.Repeat };
+        b = new RenderTexture(256, 256, 0, RenderTextureFormat.ARGBHalf) { name = "marble B", wrapMode = TextureWrapMode.Repeat };
         // Start from soft bands of cream, pink and chocolate; the swirl marbles them.
         var bands = new Texture2D(64, 64);
         Color cream = new(1f, 0.95f, 0.88f), pink = new(0.97f, 0.66f, 0.74f), choco = new(0.55f, 0.34f, 0.25f);
         for (int y = 0; y < 64; y++)
             for (int x = 0; x < 64; x++)
             {
-                float k = 0.5f + 0.5f * MathF.Sin((x * 0.7f + y * 0.35f) * 0.45f);
+                float k = 0.5f + 0.5f * MathF.Sin(2f * MathF.PI * (x / 64f * 3f + y / 64f * 1.5f));
                 var c = k < 0.45f ? cream : k < 0.8f ? Color.Lerp(cream, pink, (k - 0.45f) / 0.35f) : Color.Lerp(pink, choco, (k - 0.8f) / 0.2f);
                 bands.SetPixel(x, y, c);
             }
