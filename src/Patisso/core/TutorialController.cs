@@ -50,7 +50,8 @@ public class TutorialController : Component
     {
         ToppingData.ObakeUpdate();
         if (Input.GetKeyDown(KeyCode.Space)) Next();
-        if (canvasGroup) canvasGroup!.alpha = AppUtil.GetTouch() == TouchInfo.None ? 1f : 0.3f;
+        // The hints teach the first cake only; from the second on the overlay stays out of the way.
+        if (canvasGroup) canvasGroup!.alpha = Status.thisStage > 1 ? 0f : AppUtil.GetTouch() == TouchInfo.None ? 1f : 0.3f;
 
         float t = Time.time;
         if (finger) finger!.transform.localRotation = Quaternion.Euler(0f, 0f, 20f * MathF.Sin(5f * t));

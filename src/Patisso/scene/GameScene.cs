@@ -54,7 +54,7 @@ public sealed class GameScene
         s.mainCamera.tag = "MainCamera";
         s.mainCamera.transform.SetParent(s.root.transform, false);
         var cam = s.mainCamera.AddComponent<Camera>();
-        cam.fieldOfView = 40f;
+        cam.fieldOfView = 60f;
         cam.backgroundColor = Palette.Hex(0xFDE7DA);
         cam.depth = 0f;
         s.mainCamera.transform.position = new Vector3(-29.7f, 14.5f, -13.6f);

@@ -23,6 +23,7 @@ public static partial class ScreenBuilder
         cam.fieldOfView = 60f;
         cam.depth = 1f;
         cam.backgroundColor = Palette.Hex(0xFFFFD0);
+        cam.clearFlags = CameraClearFlags.SolidColor;
         camObject.transform.position = new Vector3(-4.23f, 10.74f, -17.6f);
         camObject.transform.rotation = Quaternion.Euler(31.628f, 13.464f, 9f);
         scene.resultCamera = cam;
@@ -72,6 +73,10 @@ public static partial class ScreenBuilder
         frame.sizeDelta = new Vector2(-60f, 1020f);
         frame.anchoredPosition = new Vector2(0f, 30f);
         Brackets(frame);
+
+        // Above the band the view is softly veiled: only the square is taken.
+        var veil = Stretch(t, "BandVeil", 0f, 1500f, 0f, 0f);
+        Fill(veil, new Color(1f, 0.97f, 0.93f, 0.45f)).raycastTarget = false;
 
         var up = Rect(t, "MaskUp", Top, Vector2.zero, new Vector2(0f, 420f));
         up.anchorMin = new Vector2(0f, 1f);

@@ -22,7 +22,10 @@ public static partial class ScreenBuilder
         glow.raycastTarget = false;
         var heartShadow = Icon(emblem, "HeartShadow", "heart", new Color(0.8f, 0.3f, 0.45f, 0.25f), Center, new Vector2(0f, -16f), 360f);
         Icon(emblem, "Heart", "heart", Palette.Pink, Center, Vector2.zero, 360f);
-        Icon(emblem, "HeartGloss", "heart", new Color(1f, 1f, 1f, 0.35f), Center, new Vector2(-50f, 60f), 140f);
+        var gloss = Icon(emblem, "HeartGloss", "dot", new Color(1f, 1f, 1f, 0.45f), Center, new Vector2(-72f, 62f), 100f);
+        gloss.preserveAspect = false;
+        gloss.rectTransform.sizeDelta = new Vector2(120f, 64f);
+        gloss.transform.localRotation = Quaternion.Euler(0f, 0f, 35f);
         Icon(emblem, "Sparkle1", "sparkle", Palette.Butter, Center, new Vector2(220f, 190f), 110f);
         Icon(emblem, "Sparkle2", "sparkle", Palette.White, Center, new Vector2(-230f, -150f), 80f);
         Icon(emblem, "Sparkle3", "sparkle", Palette.Mint, Center, new Vector2(250f, -170f), 70f);

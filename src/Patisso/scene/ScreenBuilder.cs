@@ -7,7 +7,7 @@ public static partial class ScreenBuilder
 {
     // Drawing order of the screens, lowest first.
     private const int StartOrder = 60, PlayOrder = 10, ToppingOrder = 11, ResultOrder = 20, CollectionOrder = 30,
-        GalleryOrder = 40, TutorialOrder = 50, PopupOrder = 55, ShareOrder = 45, DebugOrder = 70;
+        GalleryOrder = 40, TutorialOrder = 50, PopupOrder = 55, ShareOrder = 52, DebugOrder = 70;
 
     /// <summary>The banner advertisement takes the bottom strip: nothing to press goes below this line.</summary>
     public const float SafeBottom = 180f;

@@ -18,7 +18,8 @@ public class ScreenTour : Component
     protected override void Update()
     {
         if (scene == null || ScreenshotTour.directory == null) return;
-        string now = Label(scene);
+        // An advertisement is up (the game clock stands still): what is under it waits.
+        string now = Time.timeScale == 0f ? "" : Label(scene);
         if (now != current)
         {
             current = now;

@@ -77,6 +77,7 @@ public sealed class TutorialControllerTests : SceneTest
         tut.canvasGroup = group;
         var input = new ScriptedInput();
         Input.source = input;
+        Status.thisStage = 1;
         host.Run(0.5);
         Assert.Equal(1f, group.alpha);
         input.Press(new Vector2(10f, 10f)).Hold(5);
@@ -86,5 +87,9 @@ public sealed class TutorialControllerTests : SceneTest
         host.Run(0.3);
         Assert.NotEqual(a, tut.eight.transform.localPosition);
         Assert.InRange(tut.straight!.transform.localPosition.x, -90f, 90f);
+
+        Status.thisStage = 2; // the second cake: nothing to teach any more
+        host.Step();
+        Assert.Equal(0f, group.alpha);
     }
 }
