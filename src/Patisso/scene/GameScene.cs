@@ -69,6 +69,7 @@ public sealed class GameScene
         controllers.AddComponent<TextController>();
 
         s.screens = ScreenBuilder.Build(s, controllers);
+        PourPhaseBuilder.Build(s, room, s.screens);
 
         var sc = s.sceneController;
         sc.textures = GameContent.ChocolateTextures();

@@ -46,13 +46,11 @@ public static class RoomBuilder
             new Vector2(4.55f, 0.36f), new Vector2(3.8f, 0.1f), new Vector2(2.4f, 0f), new Vector2(0f, 0f),
         }), Palette.White, 0.85f, Vector3.zero);
         parts.cake = SceneKit.Object("Cake", turn.transform, new Vector3(0f, 0.32f, 0f));
-        Solid(parts.cake.transform, "Sponge", CakeShapes.Get(0), Palette.Hex(0xF7E1C0), 0.4f, Vector3.zero);
         parts.toppingPlace = SceneKit.Object("ToppingCarrier", parts.cake.transform, Vector3.zero);
 
         // The pour simulation's object and the jug live over the cake.
         parts.pourPlace = SceneKit.Object("PourSimulation", room.transform, GameScene.CakePosition);
         parts.chocoShaderController = parts.pourPlace.AddComponent<ChocoShaderController>();
-        parts.pourPlace.AddComponent<PhaseStandIn>().phase = 1;
         SceneKit.Object("JugPlace", parts.pourPlace.transform, new Vector3(2.5f, 7f, -1f));
 
         // The crush table with the milk pot; the bar hangs over the pot.

@@ -58,6 +58,8 @@ public static class IconArt
         "close" => MathF.Min(Segment(p, new Vector2(-0.55f, -0.55f), new Vector2(0.55f, 0.55f)),
                              Segment(p, new Vector2(-0.55f, 0.55f), new Vector2(0.55f, -0.55f))) - 0.13f,
         "dot" => p.magnitude - 0.9f,
+        "lock" => MathF.Min(Round(Box(p - new Vector2(0f, -0.32f), new Vector2(0.5f, 0.36f)), 0.1f),
+                            MathF.Max(MathF.Abs((p - new Vector2(0f, 0.12f)).magnitude - 0.36f) - 0.1f, -(p.y - 0.05f))),
         "palette" => Palette(p),
         "pinch" => MathF.Min(Arrow(p, new Vector2(-0.2f, -0.2f), new Vector2(-0.8f, -0.8f)), Arrow(p, new Vector2(0.2f, 0.2f), new Vector2(0.8f, 0.8f))),
         _ => p.magnitude - 0.9f,
