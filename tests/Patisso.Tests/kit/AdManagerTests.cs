@@ -290,6 +290,24 @@ public class AdManagerTests : SceneTest
     }
 
     [Fact]
+    public void UnattendedCardsCloseThemselvesSoTheGameGoesOn()
+    {
+        using var kit = ReadyKit(o => o.AutoClose = true);
+        RunToGameTime(31);
+        int closed = 0, paid = 0;
+        Assert.True(AdManager.StartInterstitial("SC_Interstitial", null, () => closed++, 30));
+        host.Run(LocalAdMediation.InterstitialCloseDelay + 0.5);
+        Assert.Equal(1, closed);
+        Assert.Equal(1f, Time.timeScale);
+
+        Assert.True(AdManager.StartRewardedAd("SC_Reward", () => paid++, null));
+        host.Run(LocalAdMediation.RewardCountdown + 0.5);
+        Assert.Equal(1, paid);
+        Assert.Null(kit.ads.Current);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
     public void TheTenthQuitIsReported()
     {
         using var kit = ReadyKit();
