@@ -178,7 +178,8 @@ internal sealed unsafe partial class GlGraphicsDevice
         var lightProjection = Orthographic(cmin.x - margin, cmax.x + margin, cmin.y - margin, cmax.y + margin, near, far);
         var lightViewProjection = lightProjection * lightView;
         shadowMatrix = lightViewProjection;
-        shadowUvRadius = RenderSettings.shadowSoftness / Math.Max(1e-3f, Math.Max(cmax.x - cmin.x, cmax.y - cmin.y) + 2f * margin);
+        // Never sharper than a couple of texels: a wide scene spreads the map thin, and a hard edge would step.
+        shadowUvRadius = Math.Max(RenderSettings.shadowSoftness / Math.Max(1e-3f, Math.Max(cmax.x - cmin.x, cmax.y - cmin.y) + 2f * margin), 2.5f / size);
         // About two centimetres of a cake's scale, whatever the depth range of the box.
         shadowDepthBias = 0.02f / Math.Max(1e-3f, far - near) * 2f;
 

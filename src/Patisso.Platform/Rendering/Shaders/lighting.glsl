@@ -26,10 +26,13 @@ float ShadowFactor(vec3 worldPos, vec3 normal)
     vec3 p = sc.xyz / sc.w * 0.5 + 0.5;
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
     float radius = _ShadowParams.y * _ShadowParams.z;
+    // The taps turn from pixel to pixel, so the edge's few steps become a fine grain instead of bands.
+    float turn = 6.2831853 * fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
+    mat2 spin = mat2(cos(turn), sin(turn), -sin(turn), cos(turn));
     float lit = 0.0;
     for (int i = 0; i < 8; i++)
     {
-        float d = texture(_ShadowMap, p.xy + shadowTaps[i] * radius).r;
+        float d = texture(_ShadowMap, p.xy + spin * shadowTaps[i] * radius).r;
         lit += (p.z - _ShadowParams.w <= d) ? 1.0 : 0.0;
     }
     lit /= 8.0;
