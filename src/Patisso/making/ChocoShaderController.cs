@@ -20,6 +20,9 @@ public class ChocoShaderController : Component
     public Texture? CakeTexture;
     public JugController? jugController;
     public MeshRenderer? planeRender;
+    public ToppingCakes? toppingCakes;
+    /// <summary>A debugging link: pouring also marbles the milk pot at the same place.</summary>
+    public MilkPullController? debugX;
     public SelectShapeController? selectShape;
     public Material? mat;
     public MeshRenderer? rend;
@@ -122,6 +125,7 @@ public class ChocoShaderController : Component
             selectShape.enabled = true;
             selectShape.gameObject.SetActive(true);
         }
+        toppingCakes?.DeleteTopping();
         InitTex();
     }
 
@@ -209,6 +213,11 @@ public class ChocoShaderController : Component
     private void Pour(RaycastHit hit, float dt)
     {
         Vector2 uv = hit.textureCoord;
+        if (debugX != null)
+        {
+            Debug.Log("thisi s debug");
+            debugX.Pull(uv);
+        }
         VibTest.HapticInvoke(0);
         spreadMaterial.SetVector("_ObjectPosition", new Vector4(uv.x, uv.y, 0f, 0f));
         spreadMaterial.SetFloat("_IsHit", 1f);
@@ -244,6 +253,7 @@ public class ChocoShaderController : Component
         selectShape?.gameObject.SetActive(false);
         Graphics.Blit(_outputRender, _dataTex1);
         jugController?.FinishPourPhase();
+        toppingCakes?.Init();
         if (resultRotate != null)
         {
             resultRotate.enabled = false;
@@ -264,6 +274,8 @@ public class ChocoShaderController : Component
     {
         Status.OkPushed.RemoveAll();
         SaveTopping();
+        if (toppingCakes != null) toppingCakes.enabled = false;
+        ToppingCakes.resetButton?.SetActive(true);
     }
 
     /// <summary>Records the first 100 placed toppings that still exist; one that fails is skipped.</summary>

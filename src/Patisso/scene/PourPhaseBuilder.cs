@@ -28,6 +28,8 @@ public static class PourPhaseBuilder
         glaze.jugController = BuildJug(room.pourPlace.transform);
         glaze.planeRender = BuildPlane(room.pourPlace.transform);
         glaze.selectShape = BuildChoice(screens.playCanvas.transform, models, glaze);
+        glaze.toppingCakes = room.toppingPlace.GetComponent<ToppingCakes>() ?? room.toppingPlace.AddComponent<ToppingCakes>();
+        glaze.toppingCakes.enabled = false;
     }
 
     private static Material Glaze(string shader) => new(Shader.Find(shader)!) { name = shader };
@@ -74,6 +76,11 @@ public static class PourPhaseBuilder
             inside.AddComponent<MeshRenderer>().sharedMaterial = choco;
             model.SetActive(i == 0);
         }
+
+        // the jug chosen in the shop's second tab
+        var chooser = looks.AddComponent<SpoonController>();
+        chooser.thisIndex = 1;
+        foreach (Transform child in looks.transform) chooser.spoons.Add(child.gameObject);
 
         // the stream hangs straight down from the spout while the jug is tilted to pour
         var stream = Object("Stream", jugObject.transform, Vector3.zero);

@@ -181,7 +181,11 @@ public class ChocoShaderControllerTests : SceneTest
         host.Step();
         Status.OkPushed.Invoke();   // FinishSpread, then the stray listener is gone
         Assert.Equal(1, others);    // it ran once, in the snapshot of that call
+        Assert.True(rig.toppings.enabled);
+        Assert.False(rig.resetButton.activeSelf);
         Status.OkPushed.Invoke();   // GoResult
+        Assert.False(rig.toppings.enabled);
+        Assert.True(rig.resetButton.activeSelf);
         Status.OkPushed.Invoke();   // nothing listens any more
         Assert.Equal(1, others);
         Assert.False(rig.glaze.enabled);

@@ -15,6 +15,8 @@ internal sealed class PourRig
     public readonly JugController jug;
     public readonly GameObject stream;
     public readonly ChocoShaderController glaze;
+    public readonly ToppingCakes toppings;
+    public readonly GameObject resetButton = new("reset button");
     public readonly ScriptedInput input = new();
 
     public PourRig(bool startPouring = true)
@@ -43,11 +45,17 @@ internal sealed class PourRig
         var planeRenderer = plane.AddComponent<MeshRenderer>();
         planeRenderer.sharedMaterial = new Material(Shader.Find("glaze_plane")!);
 
+        toppings = new GameObject("toppings").AddComponent<ToppingCakes>();
+        toppings.enabled = false;
+        ToppingCakes.resetButton = resetButton;
+        resetButton.SetActive(false);
+
         var holder = new GameObject("pour");
         holder.SetActive(false);
         glaze = holder.AddComponent<ChocoShaderController>();
         glaze.resultRotate = turntable;
         glaze.jugController = jug;
+        glaze.toppingCakes = toppings;
         glaze.planeRender = planeRenderer;
         glaze.firstMaterial = new Material(Shader.Find("glaze_first")!);
         glaze.spreadMaterial = new Material(Shader.Find("glaze_spread")!);

@@ -11,4 +11,14 @@ public class ToppingCakes : Component
     public static GameObject? resetButton;
 
     static ToppingCakes() => StaticState.Register(() => resetButton = null);
+
+    /// <summary>The topping phase begins (after the pour).</summary>
+    public void Init() => enabled = true;
+
+    /// <summary>Forgets the toppings of the previous cake.</summary>
+    public void DeleteTopping()
+    {
+        Status.toppingInfos = new List<toppingInfo>();
+        ToppingData.toppingControllers = new List<ToppingController?>();
+    }
 }
