@@ -26,19 +26,27 @@ public static partial class ScreenBuilder
         set.homeButton = Button(t, "HomeButton", TopRight, new Vector2(-40f, -40f), new Vector2(140f, 140f), Palette.White,
             null, "home", () => scene.uiController.BacktoCollection(), Palette.CocoaSoft).gameObject;
 
-        // The chocolate chooser's place: the crush phase fills it with one button per chocolate.
-        var chooser = Panel(t, "ChocoChoicePanel", Bottom, new Vector2(0f, SafeBottom + 210f), new Vector2(980f, 260f), Palette.Veil, 48f);
-        chooser.gameObject.SetActive(false);
-        set.chocoChooser = (RectTransform)chooser.transform;
-        Label(chooser.transform, "Title", "Pick a chocolate", 44, Palette.CocoaSoft, Top, new Vector2(0f, -10f), new Vector2(900f, 70f));
+        // The chocolate chooser's place: the crush phase puts its panel here. The panel's controller keeps running
+        // (it fades the new cake's black cover in), so the Change button only shows or hides it through its group.
+        var chooser = Rect(t, "ChocoChoicePanel", Bottom, new Vector2(0f, SafeBottom + 330f), new Vector2(980f, 260f));
+        var chooserGroup = chooser.gameObject.AddComponent<CanvasGroup>();
+        set.chocoChooser = chooser;
 
         set.changeButton = Button(t, "ChangeButton", BottomLeft, new Vector2(40f, SafeBottom + 20f), new Vector2(290f, 130f), Palette.Lavender,
-            "Choco", "palette", () => chooser.gameObject.SetActive(!chooser.gameObject.activeSelf), fontSize: 50).gameObject;
+            "Choco", "palette", () => ToggleGroup(chooserGroup), fontSize: 50).gameObject;
         set.changeButton.SetActive(false);
 
         set.okButton = Button(t, "OkButton", Bottom, new Vector2(0f, SafeBottom), new Vector2(360f, 170f), Palette.PinkDeep,
             "OK", "check", () => scene.uiController.OkPused(), fontSize: 72).gameObject;
         set.okButton.SetActive(false);
+    }
+
+    private static void ToggleGroup(CanvasGroup group)
+    {
+        bool show = group.alpha < 0.5f;
+        group.alpha = show ? 1f : 0f;
+        group.interactable = show;
+        group.blocksRaycasts = show;
     }
 
     /// <summary>The topping phase's tray: the topping chooser lands in it.</summary>

@@ -9,7 +9,7 @@ public static partial class ScreenBuilder
     // button, the shape chooser, the cake (pouring) and the cake's top (toppings).
     private static readonly Vector2[] hintPlaces =
     {
-        new(400f, 1240f), new(560f, 1240f), new(720f, 1240f), new(540f, 265f), new(540f, 560f), new(540f, 1000f), new(540f, 1050f),
+        new(540f, 1290f), new(860f, 1290f), new(700f, 1380f), new(540f, 265f), new(540f, 560f), new(540f, 1000f), new(540f, 1050f),
     };
 
     /// <summary>The hint overlay of the first cake: a tapping hand with a ring, a figure-of-eight hand, a sweeping hand.</summary>
