@@ -195,11 +195,11 @@ internal sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
             int cw = Math.Clamp(width, 1, w), ch = Math.Clamp(height, 1, h);
             int x0 = Math.Clamp(left, 0, w - cw), y0 = Math.Clamp(top, 0, h - ch);
             var tex = new Texture2D(cw, ch, TextureFormat.RGBA32, false) { name = "window" };
+            var area = new byte[cw * ch * 4];
             for (int j = 0; j < ch; j++)
-            {
-                int windowRow = y0 + (ch - 1 - j); // texture row j counts from the bottom
-                tex.WriteRow(0, j, new ReadOnlySpan<byte>(pixels + (windowRow * w + x0) * 4, cw * 4));
-            }
+                new ReadOnlySpan<byte>(pixels + ((y0 + j) * w + x0) * 4, cw * 4).CopyTo(area.AsSpan(j * cw * 4));
+            PngCodec.FlipRows(area, cw, ch); // the window's rows run from the top
+            for (int j = 0; j < ch; j++) tex.WriteRow(0, j, area.AsSpan(j * cw * 4, cw * 4));
             return tex;
         }
         finally { Raylib.MemFree(pixels); }

@@ -168,6 +168,58 @@ public class CameraTests : GlTest
         static float Lum(Color c) => c.r + c.g + c.b;
     }
 
+    [SkippableFact]
+    public void Vertex_colour_texture_and_main_colour_multiply()
+    {
+        Gl(() =>
+        {
+            var target = new RenderTexture(32, 32, 24);
+            var cam = MakeCamera(target, Vector3.zero, Quaternion.identity);
+            var mesh = new MeshBuilder().Part(new Color(1f, 0.5f, 1f), Matrix4x4.identity).AddBox(new Vector3(4f, 4f, 0.2f)).ToMesh();
+            var box = Thing(mesh, new Color(0.5f, 1f, 1f), new Vector3(0f, 0f, 5f));
+            var tex = new Texture2D(2, 2, TextureFormat.RGBA32, false);
+            tex.SetPixels(Enumerable.Repeat(new Color(1f, 1f, 0.5f, 1f), 4).ToArray());
+            tex.Apply();
+            box.sharedMaterial!.mainTexture = tex;
+            cam.Render();
+            BlitTests.AssertNear(new Color(0.5f, 0.5f, 0.5f, 1f), BlitTests.ReadBack(target).GetPixel(16, 16), 0.02f);
+        });
+    }
+
+    [SkippableFact]
+    public void Transparent_materials_blend_over_what_is_behind_them_and_keep_the_picture_opaque()
+    {
+        Gl(() =>
+        {
+            var target = new RenderTexture(32, 32, 24);
+            var cam = MakeCamera(target, Vector3.zero, Quaternion.identity);
+            // The glass is nearer and listed first: it must still be drawn after the opaque box behind it.
+            var glass = Thing(MeshBuilder.Box(new Vector3(4f, 4f, 0.1f)), new Color(1f, 0f, 0f, 0.5f), new Vector3(0f, 0f, 4f), "unlit_transparent");
+            Thing(MeshBuilder.Box(new Vector3(6f, 6f, 0.1f)), Color.green, new Vector3(0f, 0f, 8f));
+            cam.Render();
+            var c = BlitTests.ReadBack(target).GetPixel(16, 16);
+            BlitTests.AssertNear(new Color(0.5f, 0.5f, 0f, 1f), c, 0.02f);
+            Assert.True(glass.sharedMaterial!.renderQueue > 2500);
+        });
+    }
+
+    [SkippableFact]
+    public void A_capture_of_the_window_keeps_its_top_at_the_top()
+    {
+        Gl(() =>
+        {
+            Screen.SetWindowSize(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+            Raylib_cs.Raylib.BeginDrawing();
+            Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Red);
+            Raylib_cs.Raylib.DrawRectangle(0, 0, Screen.windowWidth, 20, Raylib_cs.Color.Blue); // raylib's y runs down
+            var shot = ScreenCapture.CaptureWindowAsTexture()!;
+            Raylib_cs.Raylib.EndDrawing();
+            Assert.Equal((Screen.width, Screen.height), (shot.width, shot.height));
+            BlitTests.AssertNear(new Color32(0, 121, 241, 255), shot.GetPixel(shot.width / 2, shot.height - 2), 0.01f); // raylib's blue
+            BlitTests.AssertNear(new Color32(230, 41, 55, 255), shot.GetPixel(shot.width / 2, 1), 0.01f);            // raylib's red
+        });
+    }
+
     private static bool HitsSphere(Ray ray, Vector3 centre, float radius)
     {
         var oc = ray.origin - centre;
