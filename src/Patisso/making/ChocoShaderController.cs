@@ -157,6 +157,8 @@ public class ChocoShaderController : Component
         {
             RenderTexture.active = pot;
             awakeTex ??= new Texture2D(pot.width, pot.height, TextureFormat.RGBA32, false) { name = "pot snapshot" };
+            // a pot of another size would leave part of the old picture in the snapshot
+            if (awakeTex.width != pot.width || awakeTex.height != pot.height) awakeTex.Reinitialize(pot.width, pot.height);
             awakeTex.ReadPixels(new Rect(0, 0, pot.width, pot.height), 0, 0);
             awakeTex.Apply();
             return awakeTex;

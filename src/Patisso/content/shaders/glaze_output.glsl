@@ -12,10 +12,12 @@ uniform sampler2D _CakeTex;
 uniform float _Threshold = 1.0;
 out vec4 finalColor;
 
-// the glaze's surface height above the cake, in world units, from its thickness
+// the glaze's surface height above the cake, in world units, from its thickness: it rises steeply at the
+// edge of a run and levels off where the glaze pools, as a liquid's surface does
 float GlazeHeight(vec2 uv)
 {
-    return 0.22 * sqrt(clamp(texture(_MainTex, uv).a, 0.0, 1.0));
+    float a = clamp(texture(_MainTex, uv).a, 0.0, 1.0);
+    return 0.16 * (1.0 - exp(-a * 9.0));
 }
 
 // The normal tilted by the glaze's height field, without tangents: the height's slope in the image is

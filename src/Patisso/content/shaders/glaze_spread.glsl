@@ -19,7 +19,7 @@ out vec4 finalColor;
 
 const float TOP_EDGE = 0.25;
 const float SIDE_END = 0.49;
-const float POUR_RADIUS = 0.022;  // of the stream where it lands, in image widths
+const float POUR_RADIUS = 0.028;  // of the stream where it lands, in image widths
 const float POUR_RATE = 1.6;      // thickness a second under the middle of the stream, per unit of _Thick
 const float SPREAD = 60.0;        // texels a second per unit of thickness between neighbours
 const float DRIFT = 45.0;         // texels a second outwards over the top, while the glaze is thick
