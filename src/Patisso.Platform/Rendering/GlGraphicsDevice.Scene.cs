@@ -10,12 +10,17 @@ internal sealed unsafe partial class GlGraphicsDevice
     private bool shadowMapBound;
     private Matrix4x4 shadowMatrix = Matrix4x4.identity;
     private float shadowUvRadius, shadowDepthBias;
+    // What the shadow map last showed: a still scene (or a camera orbiting it) reuses the map.
+    private long shadowSignature;
+    private bool shadowMapValid;
+    private GlTexture? shadowHandle;
 
     private Texture? SceneTexture(string uniform) =>
         uniform == "_ShadowMap" ? (shadowMapBound && shadowTarget != null ? shadowTarget : Texture2D.whiteTexture) : null;
 
     private void ReleaseSceneResources()
     {
+        shadowMapValid = false;
         shadowTarget = null;
         shadowDepthMaterial = null;
     }
@@ -183,7 +188,12 @@ internal sealed unsafe partial class GlGraphicsDevice
         // About two centimetres of a cake's scale, whatever the depth range of the box.
         shadowDepthBias = 0.02f / Math.Max(1e-3f, far - near) * 2f;
 
+        long signature = ShadowSignature(draw, size);
         var target = EnsureTarget(shadowTarget);
+        if (shadowMapValid && signature == shadowSignature && ReferenceEquals(target, shadowHandle)) return true;
+        shadowSignature = signature;
+        shadowHandle = target;
+        shadowMapValid = true;
         BindTarget(target);
         Rlgl.DisableColorBlend();
         ClearBound(true, true, Color.white);
@@ -202,6 +212,22 @@ internal sealed unsafe partial class GlGraphicsDevice
         }
         Rlgl.DisableShader();
         return true;
+    }
+
+    /// <summary>A hash of everything the shadow map depends on: the casters, where they are, the light.</summary>
+    internal static long ShadowSignature(SceneDraw draw, int size)
+    {
+        var h = new HashCode();
+        h.Add(size);
+        h.Add(RenderSettings.keyLightDirection);
+        foreach (var item in draw.items)
+        {
+            h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(item.mesh));
+            h.Add(item.mesh.version);
+            h.Add(item.castShadows);
+            for (int i = 0; i < 16; i++) h.Add(item.model[i / 4, i % 4]);
+        }
+        return h.ToHashCode() ^ ((long)draw.items.Count << 32);
     }
 
     /// <summary>The box left … right, bottom … top, near … far (looking along +z) onto −1 … 1 on each axis.</summary>

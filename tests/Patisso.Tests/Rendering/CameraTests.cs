@@ -163,6 +163,13 @@ public class CameraTests : GlTest
             float shadowed = Lum(image.GetPixel((int)shadowSpot.x, (int)shadowSpot.y));
             float lit = Lum(image.GetPixel((int)litSpot.x, (int)litSpot.y));
             Assert.True(shadowed < lit * 0.8f, $"shadow {shadowed} vs lit {lit}");
+
+            // The shadow follows its caster (the map is kept only while nothing moves).
+            cam.Render();
+            ball.transform.position += new Vector3(0f, 0f, 2.5f);
+            cam.Render();
+            float after = Lum(BlitTests.ReadBack(target).GetPixel((int)shadowSpot.x, (int)shadowSpot.y));
+            Assert.True(after > shadowed * 1.15f, $"the shadow stayed behind: {after} vs {shadowed}");
         });
 
         static float Lum(Color c) => c.r + c.g + c.b;

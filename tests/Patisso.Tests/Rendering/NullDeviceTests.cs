@@ -128,4 +128,25 @@ public class NullDeviceTests : SceneTest
         Assert.NotSame(own, clone.material);
         Assert.Equal(Color.green, clone.material!.color);
     }
+
+    [Fact]
+    public void The_kept_shadow_map_is_redrawn_when_a_caster_moves_changes_or_the_light_turns()
+    {
+        var mesh = MeshBuilder.Sphere(1f);
+        SceneDraw Draw(Vector3 at, bool casts = true) => new()
+        {
+            target = new RenderTexture(8, 8, 16),
+            items = { new DrawItem(mesh, new Material(Shader.Find("standard")!), Matrix4x4.Translate(at), casts, true) },
+        };
+        long still = GlGraphicsDevice.ShadowSignature(Draw(Vector3.zero), 1024);
+        Assert.Equal(still, GlGraphicsDevice.ShadowSignature(Draw(Vector3.zero), 1024));
+        Assert.NotEqual(still, GlGraphicsDevice.ShadowSignature(Draw(new Vector3(0f, 0f, 0.01f)), 1024));
+        Assert.NotEqual(still, GlGraphicsDevice.ShadowSignature(Draw(Vector3.zero, casts: false), 1024));
+        Assert.NotEqual(still, GlGraphicsDevice.ShadowSignature(Draw(Vector3.zero), 512));
+        mesh.MarkChanged();
+        long edited = GlGraphicsDevice.ShadowSignature(Draw(Vector3.zero), 1024);
+        Assert.NotEqual(still, edited);
+        RenderSettings.keyLightDirection = new Vector3(0.3f, 1f, 0f).normalized;
+        Assert.NotEqual(edited, GlGraphicsDevice.ShadowSignature(Draw(Vector3.zero), 1024));
+    }
 }
