@@ -95,6 +95,8 @@ public sealed class GameScene
         ui.changeButton = s.screens.changeButton;
         ui.retryReward = s.screens.retryButton;
         ui.buttonAudio = s.screens.clickAudio;
+        s.dataController.uIController = ui;
+        s.dataController.popupCanvas = s.screens.popupCanvas.GetComponent<CanvasGroup>();
 
         s.dataController.uIController = ui;
         s.dataController.popupCanvas = s.screens.popupCanvas.GetComponent<CanvasGroup>();
