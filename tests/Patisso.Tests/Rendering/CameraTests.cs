@@ -227,6 +227,24 @@ public class CameraTests : GlTest
         });
     }
 
+    [SkippableFact]
+    public void A_mesh_of_more_than_65535_vertices_draws_whole()
+    {
+        Gl(() =>
+        {
+            var target = new RenderTexture(32, 32, 24);
+            var cam = MakeCamera(target, Vector3.zero, Quaternion.identity);
+            var big = MeshBuilder.Sphere(3f, 400, 200);
+            Assert.True(big.vertexCount > ushort.MaxValue);
+            Thing(big, Color.red, new Vector3(0f, 0f, 8f));
+            cam.Render();
+            var image = BlitTests.ReadBack(target);
+            // The vertices past 65 535 are the last meridians, on the front right of the sphere as seen here.
+            BlitTests.AssertNear(Color.red, image.GetPixel(21, 16), 0.02f);
+            BlitTests.AssertNear(Color.red, image.GetPixel(11, 16), 0.02f);
+        });
+    }
+
     private static bool HitsSphere(Ray ray, Vector3 centre, float radius)
     {
         var oc = ray.origin - centre;

@@ -99,6 +99,12 @@ public class NullDeviceTests : SceneTest
         Assert.Equal(2, GraphicsStats.cameraRendersThisFrame);
         Assert.True(capture.targetTexture.IsCreated());
 
+        // Layers outside the culling mask are not drawn.
+        thing.layer = 5;
+        main.cullingMask = ~(1 << 5);
+        host.Step();
+        Assert.Equal(0, GraphicsStats.drawCallsThisFrame);
+
         main.gameObject.SetActive(false);
         host.Step();
         Assert.Equal(0, GraphicsStats.cameraRendersThisFrame);
