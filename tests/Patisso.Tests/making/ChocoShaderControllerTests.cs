@@ -237,8 +237,7 @@ public class ChocoShaderControllerTests : SceneTest
         {
             var t = new GameObject("topping " + i).AddComponent<ToppingController>();
             t.id = i % 52;
-            t.transform.position = WorldPlace(i);
-            ToppingData.toppingControllers.Add(t);
+            t.transform.position = WorldPlace(i); // a topping joins the shared list when it is made
         }
         SceneObject.Destroy(ToppingData.toppingControllers[3]!.gameObject);
         host.Step();
