@@ -13,11 +13,23 @@ public class CollectionController : Component
     public MissionUIController? missionUIController;
     public Text? stageLabel;
     public Text? heartsLabel;
+    public RawImage? lastPhoto;
+    public GameObject? emptyCard;
+    public Text? caption;
 
     protected override void OnEnable()
     {
         if (stageLabel) stageLabel!.text = "Cake " + Status.thisStage.ToString("N0") + "  ·  Day " + Status.GetNowDay().ToString("N0");
         if (heartsLabel && dataController) heartsLabel!.text = dataController!.GetUserCoin().ToString("N0");
+        // The latest photo of this run, else the newest one in the gallery.
+        Texture? latest = ShareController.shareTexture ?? GalleryController.photos[GalleryController.PhotoSlot(Status.thisStage - 1)];
+        if (lastPhoto)
+        {
+            lastPhoto!.texture = latest;
+            lastPhoto.gameObject.SetActive(latest != null);
+        }
+        emptyCard?.SetActive(latest == null);
+        if (caption) caption!.text = latest == null ? "bake your first cake!" : "your latest cake";
     }
 
     /// <summary>The Play button.</summary>

@@ -20,9 +20,17 @@ public static partial class ScreenBuilder
         var stagePill = Panel(t, "StagePill", Top, new Vector2(0f, -330f), new Vector2(560f, 110f), Palette.White, 55f);
         var stage = FillLabel(stagePill.transform, "StageLabel", "Cake 1", 50, Palette.CocoaSoft);
 
-        var heartsPill = Panel(t, "HeartsPill", TopRight, new Vector2(-40f, -40f), new Vector2(330f, 110f), Palette.White, 55f);
+        var heartsPill = Panel(t, "HeartsPill", TopLeft, new Vector2(40f, -40f), new Vector2(330f, 110f), Palette.White, 55f);
         Icon(heartsPill.transform, "Heart", "heart", Palette.PinkDeep, new Vector2(0f, 0.5f), new Vector2(60f, 0f), 76f);
         var hearts = Label(heartsPill.transform, "HeartsLabel", "0", 52, Palette.Cocoa, Center, new Vector2(30f, 0f), new Vector2(230f, 100f));
+
+        // The latest cake on a card in the middle (a heart until the first photo).
+        var card = Panel(t, "LastCakeCard", Center, new Vector2(0f, 120f), new Vector2(700f, 700f), Palette.White, 50f);
+        var emblem = Icon(card.transform, "Heart", "heart", Palette.PinkSoft, Center, Vector2.zero, 300f);
+        var lastPhoto = Stretch(card.transform, "Photo", 24f, 24f, 24f, 24f).gameObject.AddComponent<RawImage>();
+        lastPhoto.raycastTarget = false;
+        lastPhoto.gameObject.SetActive(false);
+        var caption = Label(t, "CardCaption", "your latest cake", 46, Palette.CocoaSoft, Center, new Vector2(0f, -280f), new Vector2(800f, 70f));
 
         var play = Button(t, "PlayButton", Bottom, new Vector2(0f, SafeBottom + 140f), new Vector2(560f, 200f), Palette.PinkDeep,
             "PLAY", "play", () => scene.collection.PlayPushed(0), fontSize: 84);
@@ -30,14 +38,17 @@ public static partial class ScreenBuilder
             null, "gallery", () => scene.gallery.OpenGallery());
         var badge = Panel(galleryButton.transform, "NewBadge", TopRight, new Vector2(10f, 10f), new Vector2(50f, 50f), Palette.PinkDeep, 25f, false);
         badge.gameObject.SetActive(false);
-        var vibe = Button(t, "VibeButton", BottomRight, new Vector2(-70f, SafeBottom + 165f), new Vector2(150f, 150f), Palette.Lavender,
-            null, "sparkle", () => PlayerPrefsKey.VibeMute(PlayerPrefsKey.GetInstance().userVibe == 1));
+        // The in-game vibration switch lives in the kit's settings panel (its button sits at the top right).
+        var vibe = LumeoSDK.Common.Utils.SettingsPanel.Build(t);
 
         var collection = home.AddComponent<CollectionController>();
         collection.dataController = scene.dataController;
         collection.uIController = scene.uiController;
         collection.stageLabel = stage;
         collection.heartsLabel = hearts;
+        collection.lastPhoto = lastPhoto;
+        collection.emptyCard = emblem.gameObject;
+        collection.caption = caption;
         scene.collection = collection;
 
         var galleryCtl = home.AddComponent<GalleryController>();
