@@ -217,10 +217,10 @@ public static partial class ScreenBuilder
     {
         var review = Stretch(t, "ReviewDialog");
         Fill(review, new Color(0.25f, 0.12f, 0.1f, 0.45f));
-        var card = Panel(review, "Card", Center, new Vector2(0f, 60f), new Vector2(860f, 620f), Palette.White, 60f);
+        var card = Panel(review, "Card", Center, new Vector2(0f, 60f), new Vector2(860f, 700f), Palette.White, 60f);
         Icon(card.transform, "Heart", "heart", Palette.Pink, Top, new Vector2(0f, -40f), 140f);
-        Label(card.transform, "Title", "Enjoying Patisso?", 68, Palette.Cocoa, Top, new Vector2(0f, -200f), new Vector2(800f, 100f));
-        Label(card.transform, "Body", "Would you leave us a rating?\nIt helps a lot!", 46, Palette.CocoaSoft, Top, new Vector2(0f, -310f), new Vector2(800f, 130f));
+        Label(card.transform, "Title", "Enjoying Patisso?", 68, Palette.Cocoa, Top, new Vector2(0f, -210f), new Vector2(800f, 100f));
+        Label(card.transform, "Body", "Would you leave us a rating?\nIt helps a lot!", 46, Palette.CocoaSoft, Top, new Vector2(0f, -325f), new Vector2(800f, 130f));
         Button(card.transform, "ReviewNoButton", Bottom, new Vector2(-200f, 50f), new Vector2(340f, 130f), Palette.CreamDeep,
             "Not now", null, () => scene.resultHeart.ReviewNO(), Palette.CocoaSoft, 48);
         Button(card.transform, "ReviewOkButton", Bottom, new Vector2(200f, 50f), new Vector2(340f, 130f), Palette.PinkDeep,
