@@ -69,6 +69,7 @@ public class SceneController : Component
     public bool ResetPushed(int mode, bool flag)
     {
         int now = ((mode % 5) + 5) % 5, before = (now + 4) % 5;
+        Bench.phase = Status.modes[now];
         if (MainCam)
         {
             camMove.Kill();

@@ -16,20 +16,18 @@ out vec4 finalColor;
 // edge of a run and levels off where the glaze pools, as a liquid's surface does
 float GlazeHeight(vec2 uv)
 {
-    float a = clamp(texture(_MainTex, uv).a, 0.0, 1.0);
+    float a = clamp(textureLod(_MainTex, uv, 0.0).a, 0.0, 1.0);
     return 0.16 * (1.0 - exp(-a * 9.0));
 }
 
 // The normal tilted by the glaze's height field, without tangents: the height's slope in the image is
 // carried to the screen through the derivatives of the texture coordinates, then onto the surface.
-vec3 GlazeNormal(vec3 n, vec2 uv)
+vec3 GlazeNormal(vec3 n, vec2 uv, vec2 uvx, vec2 uvy, vec3 px, vec3 py)
 {
     vec2 texel = 3.0 / vec2(textureSize(_MainTex, 0));
     vec2 slope = vec2(GlazeHeight(uv + vec2(texel.x, 0.0)) - GlazeHeight(uv - vec2(texel.x, 0.0)),
                       GlazeHeight(uv + vec2(0.0, texel.y)) - GlazeHeight(uv - vec2(0.0, texel.y))) / (2.0 * texel);
-    vec2 uvx = dFdx(uv), uvy = dFdy(uv);
     float dhx = dot(slope, uvx), dhy = dot(slope, uvy);
-    vec3 px = dFdx(fragPosition), py = dFdy(fragPosition);
     vec3 r1 = cross(py, n), r2 = cross(n, px);
     float det = dot(px, r1);
     if (abs(det) < 1e-12) return n;
@@ -50,19 +48,30 @@ vec3 Studio(vec3 r)
 void main()
 {
     vec2 uv = fragTexCoord;
+    // screen derivatives are taken here, where every pixel of a block runs the same code
+    vec2 uvx = dFdx(uv), uvy = dFdy(uv);
+    vec3 px = dFdx(fragPosition), py = dFdy(fragPosition);
     vec4 glaze = texture(_MainTex, uv);
-    vec3 cake = texture(_CakeTex, uv).rgb * fragColor.rgb;
     vec3 n = normalize(fragNormal);
     float shadow = ShadowFactor(fragPosition, n);
-    vec3 bare = ShadeGlossy(cake, n, fragPosition, 0.2, 0.08, shadow);
-
     float thickness = clamp(glaze.a, 0.0, 1.0);
     float cover = smoothstep(0.0, 1.0, clamp(thickness * 20.0 * max(_Threshold, 0.01), 0.0, 1.0));
-    vec3 gn = GlazeNormal(n, uv);
-    vec3 albedo = glaze.rgb * mix(0.82, 0.6, smoothstep(0.12, 0.9, thickness));
-    vec3 glazed = ShadeGlossy(albedo, gn, fragPosition, 0.95, 1.2, shadow);
-    vec3 v = normalize(_WorldSpaceCameraPos - fragPosition);
-    float fresnel = 0.06 + 0.94 * pow(1.0 - max(dot(gn, v), 0.0), 5.0);
-    glazed += Studio(reflect(-v, gn)) * mix(0.22, 1.0, fresnel);
+
+    vec3 bare = vec3(0.0);
+    if (cover < 1.0)
+    {
+        vec3 cake = textureGrad(_CakeTex, uv, uvx, uvy).rgb * fragColor.rgb;
+        bare = ShadeGlossy(cake, n, fragPosition, 0.2, 0.08, shadow);
+    }
+    vec3 glazed = vec3(0.0);
+    if (cover > 0.0)
+    {
+        vec3 gn = GlazeNormal(n, uv, uvx, uvy, px, py);
+        vec3 albedo = glaze.rgb * mix(0.82, 0.6, smoothstep(0.12, 0.9, thickness));
+        glazed = ShadeGlossy(albedo, gn, fragPosition, 0.95, 1.2, shadow);
+        vec3 v = normalize(_WorldSpaceCameraPos - fragPosition);
+        float fresnel = 0.06 + 0.94 * pow(1.0 - max(dot(gn, v), 0.0), 5.0);
+        glazed += Studio(reflect(-v, gn)) * mix(0.22, 1.0, fresnel);
+    }
     finalColor = vec4(mix(bare, glazed, cover), 1.0);
 }

@@ -36,25 +36,13 @@ const float MAX_THICK = 2.0;
 ivec2 size;
 float film;
 
-float hash(vec2 p)
-{
-    p = fract(p * vec2(123.34, 456.21));
-    p += dot(p, p + 45.32);
-    return fract(p.x * p.y);
-}
-
-float noise(vec2 p)
-{
-    vec2 i = floor(p), f = fract(p);
-    vec2 u = f * f * (3.0 - 2.0 * f);
-    return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), u.x),
-               mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), u.x), u.y);
-}
-
-// How readily glaze runs down the side at this angle: uneven, so the curtain breaks into drips.
+// How readily glaze runs down the side at this angle: uneven, so the curtain breaks into drips. A few
+// waves around the cake, cheap enough to work out on every edge.
 float streak(vec2 radial)
 {
-    return 0.25 + 1.3 * noise(radial * 7.0 + 3.7) + 0.35 * noise(radial * 17.0 - 1.3);
+    float w = sin(dot(radial, vec2(7.3, 2.1)) + 1.7) * sin(dot(radial, vec2(-3.4, 8.2)) - 0.6)
+            + 0.45 * sin(dot(radial, vec2(17.0, -11.0)) + 0.3);
+    return 0.3 + 0.75 * (w + 1.45);
 }
 
 float onGrid(float v) { return trunc(v / QUANTUM) * QUANTUM; }
@@ -104,6 +92,21 @@ void main()
     float dt = clamp(_TimeD, 0.0, 0.05);
 
     vec4 c = texelFetch(_MainTex, p, 0);
+    vec2 d = (uv - _ObjectPosition.xy) / POUR_RADIUS;
+    float pour = step(0.5, _IsHit) * _Thick * POUR_RATE * dt * exp(-dot(d, d));
+
+    // past the cake's foot nothing moves; nor on dry cake with no glaze next to it and nothing poured
+    if (length(uv - vec2(0.5)) > SIDE_END + 2.0 / float(size.x)) { finalColor = c; return; }
+    if (c.a <= 0.0 && pour < QUANTUM
+        && texelFetch(_MainTex, min(p + ivec2(1, 0), size - 1), 0).a <= 0.0
+        && texelFetch(_MainTex, max(p - ivec2(1, 0), ivec2(0)), 0).a <= 0.0
+        && texelFetch(_MainTex, min(p + ivec2(0, 1), size - 1), 0).a <= 0.0
+        && texelFetch(_MainTex, max(p - ivec2(0, 1), ivec2(0)), 0).a <= 0.0)
+    {
+        finalColor = c;
+        return;
+    }
+
     ivec2 dirs[4] = ivec2[4](ivec2(1, 0), ivec2(-1, 0), ivec2(0, 1), ivec2(0, -1));
     float h = c.a;
     for (int k = 0; k < 4; k++)
@@ -114,8 +117,7 @@ void main()
     }
 
     // the stream from the jug
-    vec2 d = (uv - _ObjectPosition.xy) / POUR_RADIUS;
-    h += min(onGrid(step(0.5, _IsHit) * _Thick * POUR_RATE * dt * exp(-dot(d, d))), MAX_THICK - h);
+    h += min(onGrid(pour), MAX_THICK - h);
 
     // the colour stays the marbled chocolate of this spot: the glaze carries the pot's marbling onto the cake
     finalColor = vec4(c.rgb, max(h, 0.0));
