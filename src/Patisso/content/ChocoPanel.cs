@@ -18,7 +18,6 @@ public static class ChocoPanel
     {
         var root = Rect("ChocoChangePanel", place);
         root.localScale = Vector3.one * Scale;
-        var controller = root.gameObject.AddComponent<ChocoChangeController>();
 
         var card = Rect("backSize", root);
         card.sizeDelta = ChocoChangeController.PanelSize(3);
@@ -28,7 +27,6 @@ public static class ChocoPanel
         cardImage.shadowColor = new Color(0.5f, 0.25f, 0.35f, 0.22f);
         cardImage.shadowOffset = new Vector2(0f, -6f);
         cardImage.shadowSoftness = 18f;
-        controller.backSize = card;
 
         var gridRect = Rect("back", card);
         gridRect.anchorMin = Vector2.zero;
@@ -41,16 +39,20 @@ public static class ChocoPanel
         grid.constraintCount = 1;
         grid.startAxis = GridLayoutGroup.Axis.Horizontal;
         grid.childAlignment = TextAnchor.MiddleCenter;
-        controller.back = grid;
 
-        var black = Rect("black", screen);
+        var black = Rect("chocoChangeCover", screen);
         black.anchorMin = Vector2.zero;
         black.anchorMax = Vector2.one;
         black.sizeDelta = Vector2.zero;
         var cover = black.gameObject.AddComponent<Image>();
         cover.color = new Color(0f, 0f, 0f, 0f);
         cover.raycastTarget = false;
+        // The controller lives on the cover, which stays up with the play screen: the cover fades even while
+        // the panel itself is folded away.
+        var controller = black.gameObject.AddComponent<ChocoChangeController>();
         controller.black = cover;
+        controller.backSize = card;
+        controller.back = grid;
         return controller;
     }
 

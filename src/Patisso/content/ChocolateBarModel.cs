@@ -15,11 +15,11 @@ public static class ChocolateBarModel
     public const float RowStep = 1.2f;
     public const float PieceWidth = 2.8f;
     public const float PieceDepth = 1.1f;
-    public const float Thickness = 0.5f;
-    public const float Chamfer = 0.16f;
-    public const int ShardsX = 3;
+    public const float Thickness = 0.42f;
+    public const float Chamfer = 0.13f;
+    public const int ShardsX = 4;
     public const int ShardsZ = 2;
-    public const float ShardMass = 1.6f;
+    public const float ShardMass = 1.4f;
 
     /// <summary>The bar's template; every piece and shard draws with <paramref name="chocolate"/>.</summary>
     public static GameObject Build(Material chocolate)
@@ -47,7 +47,8 @@ public static class ChocolateBarModel
 
         var whole = new GameObject("choco");
         whole.transform.SetParent(piece.transform, false);
-        Renderers.Attach(whole, slab, chocolate);
+        // The hanging bar's shadow would sweep big dark blocks over the table; the falling shards keep theirs.
+        Renderers.Attach(whole, slab, chocolate).castShadows = false;
         var tap = whole.AddComponent<BoxCollider>();
         tap.center = new Vector3(0f, Thickness / 2f, 0f);
         tap.size = new Vector3(PieceWidth, Thickness, PieceDepth);

@@ -29,8 +29,8 @@ public static class PotModel
     {
         var tex = new Texture2D(size, size) { name = "shitaji", wrapMode = TextureWrapMode.Clamp };
         var px = new Color32[size * size];
-        var centre = new Color(0.985f, 0.955f, 0.905f, 1f);
-        var edge = new Color(0.94f, 0.87f, 0.78f, 1f);
+        var centre = new Color(0.99f, 0.935f, 0.85f, 1f);
+        var edge = new Color(0.95f, 0.85f, 0.72f, 1f);
         for (int y = 0; y < size; y++)
         {
             for (int x = 0; x < size; x++)
@@ -39,7 +39,7 @@ public static class PotModel
                 float r = Vector2.Distance(new Vector2(u, v), new Vector2(0.5f, 0.5f)) * 2f;
                 float noise = Mathf.PerlinNoise(u * 7f + 3.1f, v * 7f + 1.7f) - 0.5f;
                 var c = Color.Lerp(centre, edge, Mathf.Clamp01(r * r * 0.9f));
-                c = Color.Lerp(c, Color.white, 0.05f + noise * 0.06f);
+                c = Color.Lerp(c, Color.white, 0.03f + noise * 0.05f);
                 c.a = 1f;
                 px[y * size + x] = c;
             }

@@ -5,11 +5,13 @@ namespace Patisso;
 /// <summary>
 /// The nine spoons in shop order: wood, silver, gold, three pastels, polka dots, candy stripes and a rainbow.
 /// Each is a shallow oval bowl (its lowest point at the model's origin, where it meets the milk) and a
-/// tapered handle rising back towards the viewer.
+/// tapered handle rising up and away.
 /// </summary>
 public static class SpoonModels
 {
     public const int Count = 9;
+    /// <summary>The spoons' size against the pot.</summary>
+    public const float Scale = 0.75f;
 
     public static readonly string[] Names = { "wood", "silver", "gold", "pink", "mint", "lavender", "dots", "stripes", "rainbow" };
 
@@ -22,8 +24,8 @@ public static class SpoonModels
         _ => (0.7f, 0.45f),
     };
 
-    /// <summary>The handle's direction from the bowl, up and back towards the camera.</summary>
-    public static readonly Vector3 HandleDirection = new Vector3(0f, 0.62f, -0.78f).normalized;
+    /// <summary>The handle's direction from the bowl: up, away and to the right, as a hand would hold it.</summary>
+    public static readonly Vector3 HandleDirection = new Vector3(0.38f, 0.8f, 0.46f).normalized;
 
     public static Mesh Build(int index)
     {
@@ -52,7 +54,12 @@ public static class SpoonModels
             var p = new Vector3(hv[i].x, hv[i].y, hv[i].z * 0.55f);
             hv[i] = root + turn * p;
         }
-        return Merge("spoon_" + Names[index], bowl, handle);
+        var spoon = Merge("spoon_" + Names[index], bowl, handle);
+        var sv = spoon.vertices;
+        for (int i = 0; i < sv.Length; i++) sv[i] *= Scale;
+        spoon.RecalculateNormals();
+        spoon.RecalculateBounds();
+        return spoon;
     }
 
     /// <summary>The colour of a spoon at a point: <paramref name="t"/> along the handle (0 at the bowl), <paramref name="angle"/> around it.</summary>
@@ -81,7 +88,7 @@ public static class SpoonModels
         }
     }
 
-    /// <summary>A pointing fingertip for the stirring hint, tip at the origin, rising back towards the viewer.</summary>
+    /// <summary>A pointing fingertip for the stirring hint, tip at the origin, rising like a spoon's handle.</summary>
     public static Mesh Fingertip()
     {
         var profile = new[]
