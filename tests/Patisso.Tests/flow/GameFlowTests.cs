@@ -94,6 +94,13 @@ public sealed class GameFlowTests : IDisposable
         Assert.Equal(2, Status.thisStage); // the cake was booked
         Assert.Equal(2, PlayerPrefs.GetInt("user_now_level"));
         Assert.NotNull(ShareController.shareTexture);
+        // The cake was kept in its collection slot: picture, and its file in the save folder.
+        int slot = Status.SaveCakeIndex;
+        Assert.NotNull(Status.nowCakeOutput);
+        var kept = Status.collectionCakes[slot];
+        Assert.NotNull(kept);
+        Assert.Equal(Status.nowCakeOutput!.width, kept!.width);
+        Assert.True(File.Exists(Path.Combine(DataController.cakeSavePath, "texture" + slot + ".png")));
 
         host.Run(1.5);
         var next = Find("NextButton");
