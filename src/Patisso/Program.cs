@@ -27,7 +27,10 @@ public static class Program
         if (options.events is int count) return LumeoSDK.Common.EventsPrinter.Print(count, Console.Out);
         Debug.logFilePath = Path.Combine(Application.persistentDataPath, "log.txt");
         // Nobody watches a bot's or a headless run: the house ads and the rating sheet close themselves.
-        PlatformServices.Unattended = options.headless || options.autoplay > 0;
+        // The bot closes or watches the advertisements and sheets it is shown, as a player does.
+        PlatformServices.Unattended = options.headless && options.autoplay == 0;
+
+        if (options.autoplay > 0 && options.headless) return Autoplay.RunHeadless(options);
 
         if (options.headless) return RunHeadless(options);
         return RunWindow(options);
@@ -45,6 +48,18 @@ public static class Program
             screenshotsDir = options.screenshotsDir == null ? null : Path.GetFullPath(options.screenshotsDir),
             benchFile = options.benchFile == null ? null : Path.GetFullPath(options.benchFile),
         });
+        if (options.autoplay > 0)
+        {
+            // The physics figures are taken before the game starts: the benchmark builds and clears a scene of its own.
+            string? physics = options.benchFile != null ? PhysicsBench.Run().ToJson() : null;
+            AutoplayBot? bot = null;
+            int code = host.Run(() =>
+            {
+                if (physics != null) Bench.AddSection("physics", physics);
+                bot = Autoplay.Install(options);
+            });
+            return code != 0 ? code : Autoplay.Verdict(bot);
+        }
         return host.Run(options.demo ? Demo.PlatformDemo.Build : () => GameScene.Build());
     }
 

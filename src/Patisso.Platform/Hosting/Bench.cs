@@ -16,6 +16,9 @@ public static class Bench
     static readonly List<double> bare = new();
     static (long managed, long resident) memoryAtStart;
     static double startupMs = -1;
+    static double bareWindowMs = -1;
+    static readonly List<(int cake, long managed, long resident)> cakeMemory = new();
+    static readonly List<(string name, string json)> sections = new();
 
     static Bench() => StaticState.Register(Reset);
 
@@ -28,6 +31,29 @@ public static class Bench
     internal static void RecordStartMemory() => memoryAtStart = Memory();
 
     internal static void RecordBareFrame(double ms) => bare.Add(ms);
+
+    /// <summary>
+    /// The bare window has shown its first frame: the time from the process start to here is what an empty
+    /// raylib window costs, the yardstick for the game's own start-up.
+    /// </summary>
+    internal static void RecordBareWindowReady()
+    {
+        if (bareWindowMs < 0) bareWindowMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+    }
+
+    /// <summary>Notes the memory after a cake is finished (the autoplay bot calls it with the cake's number).</summary>
+    public static void RecordCakeMemory(int cake)
+    {
+        var (managed, resident) = Memory();
+        cakeMemory.Add((cake, managed, resident));
+    }
+
+    /// <summary>Adds a finished JSON object under <paramref name="name"/> (figures measured elsewhere, such as the physics bench).</summary>
+    public static void AddSection(string name, string json)
+    {
+        using var _ = JsonDocument.Parse(json); // only well-formed JSON goes into the file
+        sections.Add((name, json));
+    }
 
     internal static void RecordFrame(double ms, int imagePasses)
     {
@@ -70,6 +96,11 @@ public static class Bench
             w.WriteNumber("height", windowHeight);
             w.WriteEndObject();
             w.WriteNumber("startupToFirstFrameMs", Math.Round(Math.Max(0, startupMs), 1));
+            if (bareWindowMs > 0)
+            {
+                w.WriteNumber("bareWindowStartupMs", Math.Round(bareWindowMs, 1));
+                w.WriteNumber("startupOverBareWindow", startupMs > 0 ? Math.Round(startupMs / bareWindowMs, 2) : 0);
+            }
             Stats(w, "bareFrameMs", bare.ToArray(), null);
             Stats(w, "frameMs", frames.Select(f => f.ms).ToArray(), frames.Select(f => f.passes).ToArray());
             double bp = bareP50;
@@ -80,8 +111,17 @@ public static class Bench
             w.WriteEndObject();
             w.WriteStartObject("memory");
             Mem(w, "start", memoryAtStart);
+            foreach (var (cake, managed, resident) in cakeMemory) Mem(w, "afterCake" + cake, (managed, resident));
             Mem(w, "end", end);
+            if (cakeMemory.Count > 1)
+                w.WriteNumber("residentLastCakeOverFirst", Math.Round((double)cakeMemory[^1].resident / Math.Max(1, cakeMemory[0].resident), 3));
             w.WriteEndObject();
+            foreach (var (name, json) in sections)
+            {
+                w.WritePropertyName(name);
+                using var doc = JsonDocument.Parse(json);
+                doc.RootElement.WriteTo(w);
+            }
             w.WriteEndObject();
         }
         AtomicFile.WriteAllBytes(path, stream.ToArray());
@@ -119,6 +159,9 @@ public static class Bench
         bare.Clear();
         phase = "start";
         startupMs = -1;
+        bareWindowMs = -1;
+        cakeMemory.Clear();
+        sections.Clear();
         memoryAtStart = default;
     }
 }

@@ -186,6 +186,7 @@ public sealed class DesktopHost
             Raylib.BeginDrawing();
             Raylib.ClearBackground(ToRay(options.barColor));
             Raylib.EndDrawing();
+            if (i == 0) Bench.RecordBareWindowReady();
             // The first frames warm the driver up; the comparison uses the settled ones.
             if (i >= options.bareFrames / 4) Bench.RecordBareFrame((Raylib.GetTime() - start) * 1000.0);
         }
