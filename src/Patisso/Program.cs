@@ -26,7 +26,6 @@ public static class Program
         Directory.CreateDirectory(Application.persistentDataPath);
         if (options.events is int count) return LumeoSDK.Common.EventsPrinter.Print(count, Console.Out);
         Debug.logFilePath = Path.Combine(Application.persistentDataPath, "log.txt");
-        // Nobody watches a bot's or a headless run: the house ads and the rating sheet close themselves.
         // The bot closes or watches the advertisements and sheets it is shown, as a player does.
         PlatformServices.Unattended = options.headless && options.autoplay == 0;
 

@@ -37,7 +37,12 @@ public static class Autoplay
     /// <summary>The bot's verdict as an exit code: 0 when every cake finished and nothing threw.</summary>
     public static int Verdict(AutoplayBot? bot)
     {
-        if (bot == null) return 1;
+        // The window's shutdown has destroyed the bot by now (it compares equal to null): its record still holds.
+        if (bot is null)
+        {
+            Console.Error.WriteLine("Patisso: autoplay did not start");
+            return 1;
+        }
         if (GameLoop.exceptionCount > 0)
         {
             Console.Error.WriteLine($"Patisso: autoplay failed: {GameLoop.exceptionCount} exception(s) in game callbacks; the first is in the log: {GameLoop.lastException?.GetType().Name}: {GameLoop.lastException?.Message}");

@@ -29,7 +29,9 @@ public class ScreenTour : Component
         since += Time.unscaledDeltaTime;
         // The title screen fades by itself: take it before it goes.
         float settle = now == "start" ? 0.2f : SettleSeconds;
-        if (since >= settle && now.Length > 0 && taken.Add(now)) ScreenshotTour.Capture(now);
+        // Each finished cake gets its own result picture; every other screen is taken once.
+        string key = now == "result" ? now + "-" + Status.thisStage.ToString(System.Globalization.CultureInfo.InvariantCulture) : now;
+        if (since >= settle && now.Length > 0 && taken.Add(key)) ScreenshotTour.Capture(now);
     }
 
     /// <summary>What is on screen: the topmost screen that is up, else the phase being played.</summary>

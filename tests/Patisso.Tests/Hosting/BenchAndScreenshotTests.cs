@@ -50,6 +50,44 @@ public class BenchAndScreenshotTests : SceneTest
     }
 
     [Fact]
+    public void TheBenchFileHoldsTheMemoryAfterEachCakeAndAddedSections()
+    {
+        string dir = Directory.CreateTempSubdirectory("bench").FullName;
+        try
+        {
+            Assert.ThrowsAny<JsonException>(() => Bench.AddSection("broken", "{\"a\":"));
+            Bench.AddSection("physics", "{\"stepP50Ms\":1.5}");
+            Bench.RecordFrame(2.0, 1);
+            Bench.RecordCakeMemory(1);
+            Bench.RecordCakeMemory(2);
+            string path = Path.Combine(dir, "bench.json");
+            Bench.Write(path, 540, 960);
+
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            var root = doc.RootElement;
+            var memory = root.GetProperty("memory");
+            long first = memory.GetProperty("afterCake1").GetProperty("residentBytes").GetInt64();
+            long second = memory.GetProperty("afterCake2").GetProperty("residentBytes").GetInt64();
+            Assert.True(first > 0 && second > 0);
+            Assert.Equal(Math.Round((double)second / first, 3), memory.GetProperty("residentLastCakeOverFirst").GetDouble());
+            Assert.Equal(1.5, root.GetProperty("physics").GetProperty("stepP50Ms").GetDouble());
+            Assert.False(root.TryGetProperty("broken", out _));
+
+            // A new run starts without the last one's cakes and sections.
+            Bench.Reset();
+            Bench.RecordFrame(2.0, 1);
+            Bench.Write(path, 540, 960);
+            using var again = JsonDocument.Parse(File.ReadAllText(path));
+            Assert.False(again.RootElement.GetProperty("memory").TryGetProperty("afterCake1", out _));
+            Assert.False(again.RootElement.TryGetProperty("physics", out _));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void ScreenshotsAreNumberedInOrderWithCleanNames()
     {
         string dir = Directory.CreateTempSubdirectory("shots").FullName;
