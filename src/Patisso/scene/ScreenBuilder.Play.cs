@@ -29,24 +29,17 @@ public static partial class ScreenBuilder
         // The chocolate chooser's place: the crush phase puts its panel here. The panel's controller keeps running
         // (it fades the new cake's black cover in), so the Change button only shows or hides it through its group.
         var chooser = Rect(t, "ChocoChoicePanel", Bottom, new Vector2(0f, SafeBottom + 330f), new Vector2(980f, 260f));
-        var chooserGroup = chooser.gameObject.AddComponent<CanvasGroup>();
+        var visibility = chooser.gameObject.AddComponent<ChooserVisibility>();
+        visibility.group = chooser.gameObject.AddComponent<CanvasGroup>();
         set.chocoChooser = chooser;
 
         set.changeButton = Button(t, "ChangeButton", BottomLeft, new Vector2(40f, SafeBottom + 20f), new Vector2(290f, 130f), Palette.Lavender,
-            "Choco", "palette", () => ToggleGroup(chooserGroup), fontSize: 50).gameObject;
+            "Choco", "palette", visibility.Toggle, fontSize: 50).gameObject;
         set.changeButton.SetActive(false);
 
         set.okButton = Button(t, "OkButton", Bottom, new Vector2(0f, SafeBottom), new Vector2(360f, 170f), Palette.PinkDeep,
             "OK", "check", () => scene.uiController.OkPused(), fontSize: 72).gameObject;
         set.okButton.SetActive(false);
-    }
-
-    private static void ToggleGroup(CanvasGroup group)
-    {
-        bool show = group.alpha < 0.5f;
-        group.alpha = show ? 1f : 0f;
-        group.interactable = show;
-        group.blocksRaycasts = show;
     }
 
     /// <summary>The topping phase's tray: the topping chooser lands in it.</summary>

@@ -142,4 +142,23 @@ public sealed class GameFlowTests : IDisposable
         Assert.True(scene.screens.collectionView.activeSelf);
         Assert.False(scene.screens.playCanvas.activeSelf);
     }
+
+    [Fact]
+    public void TheChocolateChooserShowsInTheCrushPhaseOnlyAndChangeFoldsIt()
+    {
+        host.Run(2.0);
+        var group = scene.screens.chocoChooser.GetComponent<CanvasGroup>()!;
+        Assert.Equal(1f, group.alpha);
+        Press(scene.screens.changeButton);
+        Assert.Equal(0f, group.alpha);
+        Assert.False(group.blocksRaycasts);
+        Press(scene.screens.changeButton);
+        Assert.Equal(1f, group.alpha);
+
+        Status.OkActive.Invoke();
+        Press(scene.screens.okButton);
+        Assert.Equal(1, Status.mode);
+        Assert.Equal(0f, group.alpha);
+        Assert.False(scene.screens.changeButton.activeSelf);
+    }
 }
