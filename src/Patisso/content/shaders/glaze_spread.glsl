@@ -95,13 +95,14 @@ void main()
     vec2 d = (uv - _ObjectPosition.xy) / POUR_RADIUS;
     float pour = step(0.5, _IsHit) * _Thick * POUR_RATE * dt * exp(-dot(d, d));
 
-    // past the cake's foot nothing moves; nor on dry cake with no glaze next to it and nothing poured
+    // past the cake's foot nothing moves; nor where this texel and its neighbours are dry or a resting
+    // film (no flow can start from any of them) and nothing is poured
     if (length(uv - vec2(0.5)) > SIDE_END + 2.0 / float(size.x)) { finalColor = c; return; }
-    if (c.a <= 0.0 && pour < QUANTUM
-        && texelFetch(_MainTex, min(p + ivec2(1, 0), size - 1), 0).a <= 0.0
-        && texelFetch(_MainTex, max(p - ivec2(1, 0), ivec2(0)), 0).a <= 0.0
-        && texelFetch(_MainTex, min(p + ivec2(0, 1), size - 1), 0).a <= 0.0
-        && texelFetch(_MainTex, max(p - ivec2(0, 1), ivec2(0)), 0).a <= 0.0)
+    if (c.a <= film && pour < QUANTUM
+        && texelFetch(_MainTex, min(p + ivec2(1, 0), size - 1), 0).a <= film
+        && texelFetch(_MainTex, max(p - ivec2(1, 0), ivec2(0)), 0).a <= film
+        && texelFetch(_MainTex, min(p + ivec2(0, 1), size - 1), 0).a <= film
+        && texelFetch(_MainTex, max(p - ivec2(0, 1), ivec2(0)), 0).a <= film)
     {
         finalColor = c;
         return;
