@@ -109,12 +109,12 @@ public static partial class ScreenBuilder
         // Hints: drag first, then pinch.
         var drag = Rect(t, "DragHint", Center, new Vector2(0f, -60f), new Vector2(400f, 300f));
         drag.gameObject.SetActive(false);
-        Label(drag, "Text", "drag to turn", 46, Palette.White, Bottom, new Vector2(0f, -40f), new Vector2(500f, 70f));
+        HintLabel(Label(drag, "Text", "drag to turn", 46, Palette.White, Bottom, new Vector2(0f, -40f), new Vector2(500f, 70f)));
         var handRoot = Icon(drag, "Hand", "hand", new Color(0.3f, 0.15f, 0.1f, 0.3f), Center, Vector2.zero, 200f);
         Icon(handRoot.transform, "Fill", "hand", Palette.White, Center, new Vector2(-6f, 8f), 200f);
         var pinchHint = Rect(t, "PinchHint", Center, new Vector2(0f, -60f), new Vector2(400f, 300f));
         pinchHint.gameObject.SetActive(false);
-        Label(pinchHint, "Text", "pinch to zoom", 46, Palette.White, Bottom, new Vector2(0f, -40f), new Vector2(500f, 70f));
+        HintLabel(Label(pinchHint, "Text", "pinch to zoom", 46, Palette.White, Bottom, new Vector2(0f, -40f), new Vector2(500f, 70f)));
         Icon(pinchHint, "Pinch", "pinch", Palette.White, Center, Vector2.zero, 200f);
         var done = Panel(t, "HintDone", Center, new Vector2(0f, -430f), new Vector2(700f, 100f), new Color(1f, 1f, 1f, 0.85f), 50f);
         FillLabel(done.transform, "Text", "Lovely! Take the photo", 44, Palette.PinkDeep);
@@ -125,6 +125,13 @@ public static partial class ScreenBuilder
         flash.raycastTarget = false;
         flash.gameObject.SetActive(false);
         return canvas;
+    }
+
+    /// <summary>White hint text stays readable over a pale glaze with a soft dark shadow.</summary>
+    private static void HintLabel(Text label)
+    {
+        label.shadowOffset = new Vector2(0f, -4f);
+        label.shadowColor = new Color(0.3f, 0.15f, 0.1f, 0.55f);
     }
 
     /// <summary>Four rounded corner brackets of the viewfinder.</summary>
