@@ -31,6 +31,8 @@ public class PhotoController : Component
     public int x = 3;
     public Texture? texture;
     public bool photoMiss;
+    /// <summary>This showing's photo is taken: a second press of the shutter must not move the phase on twice.</summary>
+    private bool taken;
 
     /// <summary>Takes the place of the screen read-back in tests of a failed capture.</summary>
     public static Func<int, int, int, Texture2D>? captureOverride;
@@ -69,6 +71,7 @@ public class PhotoController : Component
 
     protected override void OnEnable()
     {
+        taken = false;
         halloween?.SetActive(false);
         ShowTable(tableNum);
         if (ToppingData.useSeason && tables.Length > 0)
@@ -108,7 +111,8 @@ public class PhotoController : Component
 
     public void TakePicture()
     {
-        if (shot) return;
+        if (shot || taken) return;
+        taken = true;
         if (pinch) pinch!.enabled = false;
         shot = true;
     }

@@ -94,6 +94,9 @@ public sealed class PhotoControllerTests : SceneTest
         Assert.Equal(0, captures);
         host.Step();
         Assert.Equal(1, captures);
+        photo.TakePicture(); // a second press of the shutter takes nothing more
+        host.Step();
+        Assert.Equal(1, captures);
         Assert.Same(ShareController.shareTexture, photo.resultImage!.texture);
         Assert.Equal(0.8f, photo.flushImage!.color.a, 3);
         host.Run(0.15);
