@@ -45,6 +45,13 @@ public class AutoplayBot : Component
     private int resultSeenForMode = -1;
     private object? adSeen;
     private Played played = new();
+    private float frameSeconds = 1f / 60f;
+
+    /// <summary>
+    /// Frames that last as long as <paramref name="framesAt60"/> frames at 60 Hz: gestures take the same
+    /// time, not the same number of frames, when the window draws slowly.
+    /// </summary>
+    private int F(float framesAt60) => Math.Max(1, (int)MathF.Round(framesAt60 / 60f / frameSeconds));
 
     /// <summary>What the bot did in the current phase, for the log.</summary>
     private sealed class Played
@@ -62,6 +69,7 @@ public class AutoplayBot : Component
         if (finished || failure != null) return;
         float dt = Time.unscaledDeltaTime;
         cakeSeconds += dt;
+        frameSeconds = Mathf.Clamp(frameSeconds * 0.9f + dt * 0.1f, 1f / 240f, 0.25f);
         Bench.phase = PhaseLabel();
         if (cakeSeconds > cakeSecondsLimit)
         {
@@ -287,7 +295,7 @@ public class AutoplayBot : Component
         if (rng.Next(4) == 0 && all.Count > choices.Count) choices = all.Except(choices).ToList();
         if (choices.Count > 0 && TapUi(choices[rng.Next(choices.Count)].button!.gameObject)) played.chocolates++;
         choseChocolate = false;
-        input.Wait(20);
+        input.Wait(F(20));
         // The chooser closes with the same button.
         if (change.activeInHierarchy) QueueTap(change);
         wait = 0.6f;
@@ -330,15 +338,16 @@ public class AutoplayBot : Component
         int loops = 2 + rng.Next(3);
         float phase = (float)rng.NextDouble() * MathF.PI * 2f;
         bool eight = rng.Next(2) == 0;
-        for (int i = 1; i <= loops * 24; i++)
+        int perLoop = Math.Max(8, F(24));
+        for (int i = 1; i <= loops * perLoop; i++)
         {
-            float a = phase + i / 24f * MathF.PI * 2f;
+            float a = phase + i / (float)perLoop * MathF.PI * 2f;
             var off = eight ? new Vector3(MathF.Sin(a), 0f, MathF.Sin(2f * a) * 0.5f) : new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
             float r = radius * (0.5f + 0.5f * (float)rng.NextDouble());
             var p = BotEyes.OnScreen(centre + off * r);
-            if (p != null) input.Move(p.Value, 2);
+            if (p != null) input.Move(p.Value, Math.Max(1, F(48) / perLoop));
         }
-        input.Release().Wait(4);
+        input.Release().Wait(F(4));
         return true;
     }
 
@@ -367,7 +376,7 @@ public class AutoplayBot : Component
             return;
         }
 
-        float wanted = 3f + (float)(rng.NextDouble() * 3.0);
+        float wanted = 4f + (float)(rng.NextDouble() * 3.0);
         if (pourSeconds < wanted && PourOverCake(ref pourSeconds)) return;
         if (PressOk()) return;
         if (screenSeconds > 10f) PourOverCake(ref pourSeconds);
@@ -383,8 +392,9 @@ public class AutoplayBot : Component
         float radius = Math.Min(b.extents.x, b.extents.z) * 0.75f;
         var start = BotEyes.OnScreen(top);
         if (start == null || BotEyes.OverInterface(start.Value)) return false;
-        input.Press(start.Value).Hold(20);
-        int steps = 60 + rng.Next(60);
+        input.Press(start.Value).Hold(F(20));
+        int steps = Math.Max(10, F(60 + rng.Next(60)));
+        int frames = F(20) + F(10);
         float turns = 1.5f + (float)rng.NextDouble() * 2f;
         float phase = (float)rng.NextDouble() * MathF.PI * 2f;
         for (int i = 1; i <= steps; i++)
@@ -393,10 +403,14 @@ public class AutoplayBot : Component
             float a = phase + t * turns * MathF.PI * 2f;
             float r = radius * MathF.Sqrt(t);
             var p = BotEyes.OnScreen(top + new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r));
-            if (p != null && !BotEyes.OverInterface(p.Value)) input.Move(p.Value, 2);
+            if (p != null && !BotEyes.OverInterface(p.Value))
+            {
+                input.Move(p.Value, 2);
+                frames += 2;
+            }
         }
-        input.Hold(10).Release().Wait(10);
-        poured += (20 + steps * 2 + 10) / 60f;
+        input.Hold(F(10)).Release().Wait(F(10));
+        poured += frames * frameSeconds;
         played.pours++;
         return true;
     }
@@ -423,26 +437,51 @@ public class AutoplayBot : Component
         PressOk();
     }
 
-    /// <summary>Picks a topping from the tray and drops it on the cake, painting a short stroke; false when there is none to pick.</summary>
+    /// <summary>Picks a topping from the chooser and drags over the cake, which drops it (or paints it) along the way; false when there is none to pick.</summary>
     private bool PlaceTopping()
     {
-        var tray = Find("ToppingButtons");
-        if (tray == null || !tray.activeInHierarchy) return false;
-        var buttons = tray.GetComponentsInChildren<Button>().Where(bt => BotEyes.Tappable(bt.gameObject)).ToList();
         var cake = CakeBounds();
-        if (buttons.Count == 0 || cake == null) return false;
-        TapUi(buttons[rng.Next(buttons.Count)].gameObject);
-        input.Wait(15);
+        if (cake == null) return false;
+        var choices = ToppingChoices();
+        if (choices.Count == 0) return false;
+        TapUi(choices[rng.Next(choices.Count)]);
+        input.Wait(F(15));
         played.toppings++;
         var b = cake.Value;
         var top = new Vector3(b.center.x, b.max.y, b.center.z);
-        float radius = Math.Min(b.extents.x, b.extents.z) * 0.6f;
+        float radius = Math.Min(b.extents.x, b.extents.z) * 0.7f;
         float a = (float)(rng.NextDouble() * Math.PI * 2), r = radius * (float)rng.NextDouble();
         var from = BotEyes.OnScreen(top + new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r));
-        var to = BotEyes.OnScreen(top + new Vector3(MathF.Cos(a + 1f) * radius * 0.7f, 0f, MathF.Sin(a + 1f) * radius * 0.7f));
-        if (from == null || to == null || BotEyes.OverInterface(from.Value)) return true;
-        input.Press(from.Value).Hold(6).Move(to.Value, 40).Hold(6).Release().Wait(20);
+        if (from == null || BotEyes.OverInterface(from.Value)) return true;
+        input.Press(from.Value).Hold(F(6));
+        // A wandering stroke: toppings fall where it goes, a painted one leaves its line.
+        int points = 3 + rng.Next(4);
+        for (int i = 0; i < points; i++)
+        {
+            a += 0.8f + (float)rng.NextDouble();
+            r = radius * (0.2f + 0.8f * (float)rng.NextDouble());
+            var p = BotEyes.OnScreen(top + new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r));
+            if (p != null && !BotEyes.OverInterface(p.Value)) input.Move(p.Value, F(14));
+        }
+        input.Hold(F(6)).Release().Wait(F(20));
         return true;
+    }
+
+    /// <summary>The topping buttons a tap would reach: the chooser's (not the chocolate chooser's), or plain buttons in the tray.</summary>
+    private List<GameObject> ToppingChoices()
+    {
+        var chocolates = scene.screens.chocoChooser.transform;
+        var all = FindObjectsOfType<ChocoChangeButton>()
+            .Where(c => c.button != null && !c.transform.IsChildOf(chocolates) && BotEyes.Tappable(c.button.gameObject))
+            .ToList();
+        var free = all.Where(TappableFree).ToList();
+        // Now and then one behind a reward: it offers an advertisement for it.
+        if (rng.Next(6) == 0 && all.Count > free.Count) free = all.Except(free).ToList();
+        var found = free.Select(c => c.button!.gameObject).ToList();
+        if (found.Count > 0) return found;
+        var tray = Find("ToppingButtons");
+        if (tray == null || !tray.activeInHierarchy) return found;
+        return tray.GetComponentsInChildren<Button>().Where(bt => BotEyes.Tappable(bt.gameObject)).Select(bt => bt.gameObject).ToList();
     }
 
     private void Photo()
@@ -453,10 +492,10 @@ public class AutoplayBot : Component
             // Turn the cake round and zoom, as a player frames the picture.
             var c = new Vector2(Screen.width * 0.5f, Screen.height * 0.55f);
             float dx = Screen.width * (0.15f + 0.2f * (float)rng.NextDouble()) * (rng.Next(2) == 0 ? -1f : 1f);
-            input.Press(c).Move(c + new Vector2(dx, 0f), 40).Release().Wait(10);
+            input.Press(c).Move(c + new Vector2(dx, 0f), F(40)).Release().Wait(F(10));
             played.orbits++;
-            if (rng.Next(2) == 0) input.Wheel(rng.Next(2) == 0 ? 2f : -2f).Wait(10);
-            else input.Pinch(c, Screen.width * 0.2f, Screen.width * (0.15f + 0.15f * (float)rng.NextDouble()), 30).Wait(10);
+            if (rng.Next(2) == 0) input.Wheel(rng.Next(2) == 0 ? 2f : -2f).Wait(F(10));
+            else input.Pinch(c, Screen.width * 0.2f, Screen.width * (0.15f + 0.15f * (float)rng.NextDouble()), F(30)).Wait(F(10));
             wait = 0.5f;
             return;
         }
