@@ -118,17 +118,11 @@ public class AutoplayBot : Component
         return "";
     }
 
-    /// <summary>The label the bench files this frame's time under.</summary>
+    /// <summary>The label the bench files this frame's time under: the phase's own name, or the screen's.</summary>
     private string PhaseLabel()
     {
         string s = ScreenLabel();
-        return s switch
-        {
-            "kudaku" => "crush",
-            "kakeru" => "pour",
-            "" => "other",
-            _ => s,
-        };
+        return s.Length == 0 ? "other" : s;
     }
 
     private void NewPhase()
