@@ -126,6 +126,8 @@ public class ChocoShaderController : Component
             selectShape.gameObject.SetActive(true);
         }
         toppingCakes?.DeleteTopping();
+        // a new pour: the toppings wait for its OK
+        if (toppingCakes != null) toppingCakes.enabled = false;
         InitTex();
     }
 

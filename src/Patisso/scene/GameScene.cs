@@ -29,6 +29,7 @@ public sealed class GameScene
     public GameObject pourPlace = null!;
     public GameObject toppingPlace = null!;
     public ScreenSet screens = null!;
+    public ToppingChangeController toppingChooser = null!;
 
     /// <summary>Where the cake sits on the table: the pour, topping and photo cameras look at it.</summary>
     public static readonly Vector3 CakePosition = new(0f, 0f, -3.5f);
@@ -70,6 +71,7 @@ public sealed class GameScene
 
         s.screens = ScreenBuilder.Build(s, controllers);
         PourPhaseBuilder.Build(s, room, s.screens);
+        s.toppingChooser = ToppingPhaseBuilder.Build(s, room, s.screens);
 
         var sc = s.sceneController;
         sc.textures = GameContent.ChocolateTextures();
