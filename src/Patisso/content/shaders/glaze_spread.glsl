@@ -63,10 +63,14 @@ float flow(ivec2 p, ivec2 stepDir, vec4 a, vec4 b, float dt)
     if (r >= SIDE_END) return 0.0;
     vec2 radial = fromCentre / max(r, 1e-5);
 
-    // levelling: from the thicker texel to the thinner, never more than evens them out
+    // levelling: from the thicker texel to the thinner, at most an eighth of the difference across one edge,
+    // so that no texel overshoots its neighbours and no checkerboard can grow
     float diff = a.a - b.a;
-    float mLevel = diff > 0.0 ? mobile(a.a) : mobile(b.a);
-    float level = sign(diff) * min(min(abs(diff) * SPREAD * dt * mLevel / (mLevel + 0.08), 0.25 * abs(diff)), MAX_LEVEL * mLevel);
+    // how freely it moves is the mean of both sides' (a choice by the sign alone would flicker), and it
+    // never takes more than the giving side has
+    float mDonor = diff > 0.0 ? mobile(a.a) : mobile(b.a);
+    float mLevel = 0.5 * (mobile(a.a) + mobile(b.a));
+    float level = sign(diff) * min(min(abs(diff) * SPREAD * dt * mLevel / (mLevel + 0.08), 0.125 * abs(diff)), MAX_LEVEL * mDonor);
 
     // running: outwards over the top while thick, down the sides, unevenly so that it drips
     float side = smoothstep(TOP_EDGE - 0.008, TOP_EDGE + 0.012, r) * (1.0 - smoothstep(SIDE_END - 0.006, SIDE_END, r));
