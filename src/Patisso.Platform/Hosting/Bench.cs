@@ -41,10 +41,18 @@ public static class Bench
         if (bareWindowMs < 0) bareWindowMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
     }
 
-    /// <summary>Notes the memory after a cake is finished (the autoplay bot calls it with the cake's number).</summary>
+    /// <summary>
+    /// Notes the memory after a cake is finished (the autoplay bot calls it with the cake's number). The managed
+    /// heap is collected first, so that the figures from cake to cake compare what stays alive, not garbage.
+    /// </summary>
     public static void RecordCakeMemory(int cake)
     {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         var (managed, resident) = Memory();
+        Debug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"bench: after cake {cake}: managed {managed / 1048576.0:0.0} MB, resident {resident / 1048576.0:0.0} MB"));
         cakeMemory.Add((cake, managed, resident));
     }
 
