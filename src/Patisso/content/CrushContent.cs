@@ -125,7 +125,7 @@ public static class CrushContent
     {
         var panel = ChocoPanel.Build(chooser, screen);
         // The bar shows in the upper part of the screen, the chocolate button at the bottom left.
-        CrushHints.Build(screen, rig.pull, new Vector2(0f, 560f), new Vector2(-325f, -760f));
+        CrushHints.Build(screen, rig.pull, new Vector2(40f, 380f), new Vector2(-330f, -640f));
         return panel;
     }
 }

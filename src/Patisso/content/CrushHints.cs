@@ -18,9 +18,9 @@ public static class CrushHints
     /// <param name="changeOnScreen">Where the chocolate button is, in canvas units from the screen's centre.</param>
     public static void Build(RectTransform screen, MilkPullController pull, Vector2 barOnScreen, Vector2 changeOnScreen)
     {
-        var crush = Hint(screen, "crushTutorialCanvas", "Tap the chocolate to crush it!", barOnScreen + new Vector2(0f, 230f), barOnScreen,
+        var crush = Hint(screen, "crushTutorialCanvas", "Tap the chocolate to crush it!", barOnScreen + new Vector2(0f, 300f), barOnScreen,
             out var finger, out var circle);
-        var change = Hint(screen, "changeTutorialCanvas", "Try another chocolate!", changeOnScreen + new Vector2(250f, 200f), changeOnScreen,
+        var change = Hint(screen, "changeTutorialCanvas", "Try another chocolate!", new Vector2(0f, changeOnScreen.y + 420f), changeOnScreen,
             out var finger2, out var circle2);
         pull.crushTutorialCanvas = crush;
         pull.changeTutorialCanvas = change;
@@ -44,9 +44,9 @@ public static class CrushHints
         ringImage.raycastTarget = false;
         circle = ring.gameObject;
 
-        // The finger's pivot is its tip, so that wagging turns it about the point it shows.
+        // The finger's pivot is its tip (at the bottom), so that wagging turns it about the point it shows.
         var hand = Rect("finger", root, pointAt, new Vector2(70f, 150f));
-        hand.pivot = new Vector2(0.5f, 1f);
+        hand.pivot = new Vector2(0.5f, 0f);
         var handImage = hand.gameObject.AddComponent<Image>();
         handImage.color = Skin;
         handImage.cornerRadius = 35f;
@@ -54,7 +54,7 @@ public static class CrushHints
         handImage.shadowOffset = new Vector2(6f, -8f);
         handImage.shadowSoftness = 14f;
         handImage.raycastTarget = false;
-        var nail = Rect("nail", hand, new Vector2(0f, 42f), new Vector2(40f, 46f));
+        var nail = Rect("nail", hand, new Vector2(0f, 30f), new Vector2(40f, 40f));
         nail.anchorMin = nail.anchorMax = new Vector2(0.5f, 0f);
         var nailImage = nail.gameObject.AddComponent<Image>();
         nailImage.color = new Color(1f, 0.93f, 0.9f, 1f);
@@ -62,7 +62,7 @@ public static class CrushHints
         nailImage.raycastTarget = false;
         finger = hand.gameObject;
 
-        var bubble = Rect("bubble", root, bubbleAt, new Vector2(700f, 130f));
+        var bubble = Rect("bubble", root, bubbleAt, new Vector2(860f, 130f));
         var bubbleImage = bubble.gameObject.AddComponent<Image>();
         bubbleImage.color = Bubble;
         bubbleImage.cornerRadius = 65f;
@@ -70,7 +70,7 @@ public static class CrushHints
         bubbleImage.shadowOffset = new Vector2(0f, -8f);
         bubbleImage.shadowSoftness = 20f;
         bubbleImage.raycastTarget = false;
-        var text = Rect("text", bubble, Vector2.zero, new Vector2(660f, 120f)).gameObject.AddComponent<Text>();
+        var text = Rect("text", bubble, Vector2.zero, new Vector2(820f, 120f)).gameObject.AddComponent<Text>();
         text.text = message;
         text.fontSize = 50;
         text.alignment = TextAnchor.MiddleCenter;
