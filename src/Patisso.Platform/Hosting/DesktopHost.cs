@@ -140,14 +140,8 @@ public sealed class DesktopHost
         var screen = ScreenTarget.existing;
         if (screen != null && device != null)
         {
-            // The screen target's rows count from the bottom: a negative source height shows it upright.
-            var tex = device.Native(screen);
-            GameView.Apply2D();
-            Rlgl.DisableColorBlend();
-            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height),
-                new Rectangle(Screen.areaLeft, Screen.areaTop, Screen.width, Screen.height), System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
+            // Both count rows from the bottom: the game area's bottom edge is this far above the window's.
+            device.CopyToWindow(screen, Screen.areaLeft, Screen.windowHeight - Screen.areaTop - Screen.height);
         }
         else if (Screen.width != Screen.windowWidth || Screen.height != Screen.windowHeight)
         {

@@ -152,7 +152,8 @@ internal sealed unsafe partial class GlGraphicsDevice
         if (shadowTarget == null || shadowTarget.width != size)
         {
             shadowTarget?.Release();
-            var format = full ? RenderTextureFormat.ARGBFloat : half ? RenderTextureFormat.ARGBHalf : RenderTextureFormat.ARGB32;
+            // Half floats hold the light's depth finely enough for the bias and write half the bytes of full ones.
+            var format = half ? RenderTextureFormat.ARGBHalf : full ? RenderTextureFormat.ARGBFloat : RenderTextureFormat.ARGB32;
             shadowTarget = new RenderTexture(size, size, 24, format) { name = "shadow map", filterMode = FilterMode.Point };
         }
 

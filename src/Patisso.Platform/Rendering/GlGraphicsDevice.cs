@@ -16,6 +16,8 @@ internal sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
     private const int GlNearest = 0x2600, GlLinear = 0x2601, GlNearestMipmapNearest = 0x2700, GlLinearMipmapNearest = 0x2701, GlLinearMipmapLinear = 0x2703;
     private const int GlRepeat = 0x2901, GlClampToEdge = 0x812F, GlMirroredRepeat = 0x8370;
     private const int CullFront = 0, CullBack = 1;
+    private const uint GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;
+    private const int GlColorBufferBit = 0x4000;
 
     private readonly int thread;
     private readonly ConcurrentQueue<Action> deferred = new();
@@ -181,6 +183,27 @@ internal sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
         Begin();
         return Ensure(texture).native;
     }
+
+    /// <summary>
+    /// Copies a render target into the window's framebuffer with its bottom-left corner <paramref name="left"/>
+    /// pixels from the window's left and <paramref name="bottom"/> from its bottom, texel for pixel. A framebuffer
+    /// copy, not a shaded quad: on a software rasteriser it costs a fraction of drawing the picture as a texture.
+    /// </summary>
+    public void CopyToWindow(RenderTexture source, int left, int bottom)
+    {
+        Begin();
+        var h = EnsureTarget(source);
+        Rlgl.BindFramebuffer(GlReadFramebuffer, h.fbo);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
+        // The copy honours the scissor rectangle: open it to exactly the destination.
+        Rlgl.Scissor(left, bottom, h.width, h.height);
+        BlitFramebuffer(0, 0, h.width, h.height, left, bottom, left + h.width, bottom + h.height, GlColorBufferBit);
+        RestoreDefaults();
+    }
+
+    // raylib's rlBlitFramebuffer (corners x0, y0, x1, y1 of each side); the binding declares it without its arguments.
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
 
     /// <summary>Reads a rectangle of the window (top-left origin, as raylib has it) into a new opaque texture.</summary>
     public Texture2D ReadWindowArea(int left, int top, int width, int height)

@@ -48,7 +48,7 @@ public static class RenderSettings
         shadows = true;
         shadowStrength = 0.5f;
         shadowSoftness = 0.12f;
-        shadowResolution = 1024;
+        shadowResolution = 512;
         backgroundTop = new Color(1f, 0.88f, 0.92f, 1f);
         backgroundBottom = new Color(0.98f, 0.96f, 0.88f, 1f);
     }
