@@ -423,6 +423,9 @@ public class AutoplayBot : Component
 
     private void Toppings()
     {
+        // Mostly 3D toppings, sometimes paint: the chooser's other tab is a tap away.
+        bool painting = ToppingData.ToppingNumberToResoureceNumber(ToppingData.selectedNum) < 0;
+        if (toppingsLeft > 0 && (painting ? rng.Next(3) != 0 : rng.Next(5) == 0) && SwitchToppingTab()) return;
         if (toppingsLeft > 0 && PlaceTopping())
         {
             toppingsLeft--;
@@ -458,6 +461,17 @@ public class AutoplayBot : Component
             if (p != null && !BotEyes.OverInterface(p.Value)) input.Move(p.Value, F(14));
         }
         input.Hold(F(6)).Release().Wait(F(20));
+        return true;
+    }
+
+    /// <summary>Taps the chooser's tab that is not showing; false when there is none to tap.</summary>
+    private bool SwitchToppingTab()
+    {
+        var chooser = FindObjectOfType<ToppingChangeController>();
+        var tab = chooser?.tabs.FirstOrDefault(t => BotEyes.Tappable(t));
+        if (tab == null) return false;
+        QueueTap(tab);
+        wait = 0.3f;
         return true;
     }
 
