@@ -40,8 +40,11 @@ public class GlazeLookTests : GlTest
         return rt;
     }
 
-    [SkippableFact]
-    public void PouredGlazeCoversTheTopWhereItWasPouredRunsDownTheSideAndShowsThePotsColours()
+    [SkippableTheory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(8)]
+    public void PouredGlazeCoversTheTopWhereItWasPouredRunsDownTheSideAndShowsThePotsColours(int shape)
     {
         Gl(() =>
         {
@@ -51,6 +54,8 @@ public class GlazeLookTests : GlTest
             var rig = new PourRig(startPouring: false);
             rig.turntable.transform.position = new Vector3(0f, 0f, -3.5f);
             rig.cake.transform.localPosition = new Vector3(0f, 0.32f, 0f);
+            rig.cake.sharedMesh = CakeShapes.Get(shape);
+            float topY = 0.32f + CakeShapes.Get(shape).bounds.max.y;
             var shown = rig.cake.gameObject.AddComponent<MeshFilter>();
             shown.sharedMesh = rig.cake.sharedMesh;
             rig.cake.gameObject.AddComponent<MeshRenderer>().sharedMaterial = rig.glaze.outputMaterial;
@@ -60,21 +65,22 @@ public class GlazeLookTests : GlTest
             rig.camera.targetTexture = target;
 
             // the player holds the jug near the middle of the top, then towards the front edge, while the cake turns
-            var centre = new Vector3(0.4f, 2.32f, -3.6f);
-            var front = new Vector3(0.2f, 2.32f, -5.6f);
+            var centre = new Vector3(0.4f, topY, -3.6f);
+            var front = new Vector3(0.2f, topY, -3.5f - CakeShapes.Radius * 0.4f);
             rig.input.Press(rig.ScreenOf(centre)).Hold(150).Move(rig.ScreenOf(front), 30).Hold(150).Release();
             host.Run(6);
             host.Run(2);
             rig.camera.Render();
             var picture = BlitTests.ReadBack(target);
-            string path = Path.Combine(Path.GetTempPath(), "patisso-glaze-round.png");
+            string path = Path.Combine(Path.GetTempPath(), "patisso-glaze-" + CakeShapes.Names[shape] + ".png");
             ScreenCapture.SavePng(picture, path);
 
             // glaze over the middle of the top: the pot's chocolate, not the pale cake
-            var top = rig.ScreenOf(new Vector3(0f, 2.32f, -3.5f));
+            var top = rig.ScreenOf(new Vector3(0f, topY, -3.5f));
             var glazed = picture.GetPixel((int)top.x, (int)top.y);
             Assert.True(glazed.r + glazed.g + glazed.b < 2.0f, $"top of the cake looks {glazed}");
-            // the glaze ran over the front edge: the side below it is glazed too, the far back of the top is not
+            if (shape != 0) return;
+            // the glaze ran over the front edge: the side below it is glazed too
             var side = rig.ScreenOf(new Vector3(0f, 1.6f, -3.5f - CakeShapes.Radius - 0.02f));
             var sideColour = picture.GetPixel((int)side.x, (int)side.y);
             var bareSide = CakeBaseTexture.Get().GetPixelBilinear(0.5f, 0.5f - (GlazeLayout.TopEdge + 0.05f));
