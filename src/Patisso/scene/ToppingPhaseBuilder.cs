@@ -11,10 +11,11 @@ public static class ToppingPhaseBuilder
 {
     public const int Columns = 8;
     public const float Cell = 100f, Gap = 12f;
-    public static readonly Vector2 TraySize = new(1000f, 480f);
-    public static readonly Vector2 PagesSize = new(960f, 230f);
-    /// <summary>The pages once a tab holds more than two rows of buttons.</summary>
-    public static readonly Vector2 TallPagesSize = new(960f, 340f);
+    public static readonly Vector2 TraySize = new(1000f, 345f);
+    public static readonly Vector2 PagesSize = new(960f, 220f);
+    /// <summary>The pages keep their size when a tab holds more than two rows: the buttons shrink to fit instead, so
+    /// that the tray never covers the cake.</summary>
+    public static readonly Vector2 TallPagesSize = PagesSize;
 
     public static ToppingChangeController Build(GameScene scene, RoomParts room, ScreenSet screens)
     {
@@ -70,11 +71,11 @@ public static class ToppingPhaseBuilder
 
         string[] names = { "Toppings", "Sparkles", "Season" };
         Color[] colours = { Palette.Pink, Palette.Butter, Palette.Mint };
-        var pages = Rect(holder, "Pages", Bottom, new Vector2(0f, 26f), PagesSize);
+        var pages = Rect(holder, "Pages", Bottom, new Vector2(0f, 16f), PagesSize);
         for (int i = 0; i < 3; i++)
         {
             int tab = i;
-            var place = Rect(holder, "TabHolder" + i, Top, new Vector2(-250f + 250f * i, -18f), new Vector2(230f, 84f));
+            var place = Rect(holder, "TabHolder" + i, Top, new Vector2(-250f + 250f * i, -14f), new Vector2(230f, 84f));
             var white = Panel(place, "Open", Center, Vector2.zero, new Vector2(230f, 84f), colours[i], 42f);
             FillLabel(white.transform, "Label", names[i], 40, Palette.Cocoa);
             var button = Button(place, "Tab", Center, Vector2.zero, new Vector2(230f, 84f), Palette.White, names[i], null,

@@ -41,4 +41,112 @@ public class ToppingLookTests : GlTest
             ScreenCapture.SavePng(sheet, Path.Combine(Path.GetTempPath(), "patisso-toppings.png"));
         });
     }
+
+    private static Texture2D Image(ToppingRig rig) => BlitTests.ReadBack(rig.pour.glaze.outputTexture);
+
+    [SkippableFact]
+    public void GoldDustLeavesTwentyDabsAndTheRestOfTheGlazeAsItWas()
+    {
+        Gl(() =>
+        {
+            var rig = new ToppingRig();
+            rig.placer.goldDust = ToppingSwatches.GoldDust();
+            var before = Image(rig);
+            rig.placer.GoldDustTopping(new Vector2(0.5f, 0.5f), 0);
+            var after = Image(rig);
+
+            // changed texels gather in blobs near the finger; nothing changes far away
+            var changed = new bool[after.width, after.height];
+            int far = 0;
+            for (int y = 0; y < after.height; y++)
+                for (int x = 0; x < after.width; x++)
+                {
+                    var a = after.GetPixel(x, y);
+                    var b = before.GetPixel(x, y);
+                    if (MathF.Abs(a.r - b.r) + MathF.Abs(a.g - b.g) + MathF.Abs(a.b - b.b) + MathF.Abs(a.a - b.a) < 0.02f) continue;
+                    changed[x, y] = true;
+                    float u = (x + 0.5f) / after.width - 0.5f, v = (y + 0.5f) / after.height - 0.5f;
+                    if (MathF.Abs(u) > 0.16f || MathF.Abs(v) > 0.16f) far++;
+                }
+            Assert.Equal(0, far);
+            // a dab is a cluster of flakes: close the gaps between flakes, then count the dabs
+            var grown = new bool[after.width, after.height];
+            for (int y = 0; y < after.height; y++)
+                for (int x = 0; x < after.width; x++)
+                    if (changed[x, y])
+                        for (int dy = -3; dy <= 3; dy++)
+                            for (int dx = -3; dx <= 3; dx++)
+                                if (x + dx >= 0 && y + dy >= 0 && x + dx < after.width && y + dy < after.height) grown[x + dx, y + dy] = true;
+            int blobs = Blobs(grown, 20);
+            Assert.InRange(blobs, 5, 20); // twenty dabs, some of them overlapping
+            // the dust is the pale gold, brighter than the plain glaze under it
+            var lit = Enumerable.Range(0, after.width * after.height).Select(i => (i % after.width, i / after.width))
+                .Where(p => changed[p.Item1, p.Item2]).Select(p => after.GetPixel(p.Item1, p.Item2)).ToList();
+            Assert.True(lit.Average(c => c.r + c.g) > lit.Average(c => c.b) * 2f, "dust is yellow");
+            Assert.True(lit.Max(c => c.r) > 1.2f, "some flakes glint past white");
+        });
+    }
+
+    [SkippableFact]
+    public void ADraggedLineDrawsOneContinuousStroke()
+    {
+        Gl(() =>
+        {
+            var rig = new ToppingRig();
+            var host = new HeadlessHost(1.0 / 60.0);
+            host.Step();
+            var p = new Vector2(0.3f, 0.4f);
+            for (int i = 0; i <= 40; i++)
+                rig.placer.GoldDustTopping(p + new Vector2(0.01f * i, 0.004f * i), 8);
+            var after = Image(rig);
+
+            // every column the stroke crosses holds dark ink, and the inked texels form one piece
+            int x0 = (int)(0.31f * after.width), x1 = (int)(0.68f * after.width);
+            var ink = new bool[after.width, after.height];
+            for (int y = 0; y < after.height; y++)
+                for (int x = 0; x < after.width; x++)
+                {
+                    var c = after.GetPixel(x, y);
+                    ink[x, y] = c.r + c.g + c.b < 0.15f && c.a > 0.01f;
+                }
+            for (int x = x0; x <= x1; x++)
+            {
+                bool any = false;
+                for (int y = 0; y < after.height && !any; y++) any = ink[x, y];
+                Assert.True(any, "gap in the stroke at column " + x);
+            }
+            Assert.Equal(1, Blobs(ink, 1));
+        });
+    }
+
+    /// <summary>The number of connected pieces of marked texels with at least <paramref name="min"/> texels.</summary>
+    private static int Blobs(bool[,] marked, int min)
+    {
+        int w = marked.GetLength(0), h = marked.GetLength(1), count = 0;
+        var seen = new bool[w, h];
+        var stack = new Stack<(int, int)>();
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                if (!marked[x, y] || seen[x, y]) continue;
+                int size = 0;
+                stack.Push((x, y));
+                seen[x, y] = true;
+                while (stack.Count > 0)
+                {
+                    var (cx, cy) = stack.Pop();
+                    size++;
+                    for (int dy = -1; dy <= 1; dy++)
+                        for (int dx = -1; dx <= 1; dx++)
+                        {
+                            int nx = cx + dx, ny = cy + dy;
+                            if (nx < 0 || ny < 0 || nx >= w || ny >= h || seen[nx, ny] || !marked[nx, ny]) continue;
+                            seen[nx, ny] = true;
+                            stack.Push((nx, ny));
+                        }
+                }
+                if (size >= min) count++;
+            }
+        return count;
+    }
 }

@@ -32,34 +32,38 @@ public sealed class ToppingRecipe
 
     public ToppingRecipe Ball(Color c, Vector3 pos, Vector3 scale, bool toAccent = false, Vector3 euler = default)
     {
-        Target(toAccent).Part(c, pos, Quaternion.Euler(euler), scale).AddSphere(1f, 24, 14);
+        // small parts need few facets: a whole cake of toppings is drawn every frame
+        float size = Math.Max(scale.x, Math.Max(scale.y, scale.z));
+        var (segments, rings) = size >= 0.12f ? (18, 10) : size >= 0.07f ? (12, 7) : (8, 5);
+        Target(toAccent).Part(c, pos, Quaternion.Euler(euler), scale).AddSphere(1f, segments, rings);
         return this;
     }
 
     public ToppingRecipe Ball(Color c, Vector3 pos, float r, bool toAccent = false) => Ball(c, pos, Vector3.one * r, toAccent);
 
     /// <summary>A cylinder standing on <paramref name="pos"/> (before turning by <paramref name="euler"/>).</summary>
-    public ToppingRecipe Rod(Color c, Vector3 pos, Vector3 euler, float radius, float height, bool toAccent = false, int segments = 20)
+    public ToppingRecipe Rod(Color c, Vector3 pos, Vector3 euler, float radius, float height, bool toAccent = false, int segments = 0)
     {
+        if (segments <= 0) segments = radius >= 0.1f ? 20 : radius >= 0.04f ? 12 : 6;
         Target(toAccent).Part(c, pos, Quaternion.Euler(euler), Vector3.one).AddCylinder(radius, height, segments);
         return this;
     }
 
     public ToppingRecipe Cone(Color c, Vector3 pos, Vector3 euler, float radius, float height, bool toAccent = false)
     {
-        Target(toAccent).Part(c, pos, Quaternion.Euler(euler), Vector3.one).AddCone(radius, height, 24);
+        Target(toAccent).Part(c, pos, Quaternion.Euler(euler), Vector3.one).AddCone(radius, height, radius >= 0.1f ? 20 : 10);
         return this;
     }
 
     public ToppingRecipe Block(Color c, Vector3 pos, Vector3 euler, Vector3 size, float round, bool toAccent = false)
     {
-        Target(toAccent).Part(c, pos, Quaternion.Euler(euler), Vector3.one).AddBox(size, round, 3);
+        Target(toAccent).Part(c, pos, Quaternion.Euler(euler), Vector3.one).AddBox(size, round, round > 0.02f ? 2 : 1);
         return this;
     }
 
     public ToppingRecipe Ring(Color c, Vector3 pos, Vector3 euler, float ring, float tube, bool toAccent = false)
     {
-        Target(toAccent).Part(c, pos, Quaternion.Euler(euler), Vector3.one).AddTorus(ring, tube, 32, 12);
+        Target(toAccent).Part(c, pos, Quaternion.Euler(euler), Vector3.one).AddTorus(ring, tube, ring >= 0.1f ? 24 : 14, tube >= 0.03f ? 8 : 5);
         return this;
     }
 
@@ -80,7 +84,7 @@ public sealed class ToppingRecipe
 
     public ToppingRecipe Turned(Color c, IReadOnlyList<Vector2> profile, Vector3 pos, Vector3 scale, bool toAccent = false, Vector3 euler = default)
     {
-        Target(toAccent).Part(c, pos, Quaternion.Euler(euler), scale).AddLathe(profile, 28);
+        Target(toAccent).Part(c, pos, Quaternion.Euler(euler), scale).AddLathe(profile, 20);
         return this;
     }
 

@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using System.Globalization;
+using Patisso.Platform;
+using Patisso.Tests.Physics;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Patisso.Tests.making;
+
+/// <summary>
+/// The topping phase of the game scene with 150 toppings on the cake, drawn at 540 × 960 every frame while a finger
+/// keeps dropping more; and the start-up cost of the templates and the chooser's pictures. Figures go to the test
+/// output and to patisso-topping-bench.json in the temporary folder.
+/// </summary>
+[Collection("GL")]
+public class ToppingBenchTests(ITestOutputHelper output) : GlTest
+{
+    [BenchFact]
+    public void ToppingPhaseWithAFullCake()
+    {
+        Gl(() =>
+        {
+            using var data = new TempDataDirectory();
+            var clock = Stopwatch.StartNew();
+            var pictures = ToppingImages.All();
+            double picturesMs = clock.Elapsed.TotalMilliseconds;
+            clock.Restart();
+            ToppingTemplates.Register();
+            for (int n = 1; n <= ToppingData.resourceNum; n++) Resources.Load<GameObject>(ToppingTemplates.Path(n));
+            double templatesMs = clock.Elapsed.TotalMilliseconds;
+
+            var host = new HeadlessHost(1.0 / 60.0);
+            var input = new ScriptedInput();
+            Input.source = input;
+            var scene = GameScene.Build();
+            Status.thisStage = 4;
+            host.Run(2.0);
+            Status.OkActive.Invoke();
+            scene.uiController.OkPused();
+            host.Run(1.2);
+            var select = scene.sceneController.chocoShaderController!.selectShape!;
+            select.ChangeShape(0);
+            select.SelectFinish();
+            host.Run(0.5);
+            Status.OkActive.Invoke();
+            scene.uiController.OkPused();   // on to the toppings
+            host.Run(1.0);
+
+            var cam = Camera.main!;
+            var placer = scene.toppingPlace.GetComponent<ToppingCakes>()!;
+            Assert.True(placer.enabled);
+            ToppingData.selectedNum = 0;
+            Vector2 Screen(Vector3 w) { var p = cam.WorldToScreenPoint(w); return new Vector2(p.x, p.y); }
+            var centre = scene.turntable.transform.position + new Vector3(0f, 2.3f, 0f);
+            var target0 = new RenderTexture(540, 960, 24);
+            cam.targetTexture = target0;
+            var bare = new List<double>();
+            var sync0 = new Texture2D(1, 1, TextureFormat.RGBA32, false);
+            for (int f = 0; f < 120; f++)
+            {
+                clock.Restart();
+                host.Step();
+                cam.Render();
+                RenderTexture.active = target0;
+                sync0.ReadPixels(new Rect(0, 0, 1, 1), 0, 0);
+                RenderTexture.active = null;
+                bare.Add(clock.Elapsed.TotalMilliseconds);
+            }
+            bare.Sort();
+            // the finger wanders over the top and drops a topping on every move of more than a unit
+            input.Press(Screen(centre));
+            var rng = new System.Random(5);
+            for (int i = 0; i < 2000; i++)
+            {
+                double a = rng.NextDouble() * Math.PI * 2, r = Math.Sqrt(rng.NextDouble()) * 2.4;
+                input.Move(Screen(centre + new Vector3((float)(Math.Cos(a) * r), 0f, (float)(Math.Sin(a) * r))), 3);
+            }
+            var target = new RenderTexture(540, 960, 24);
+            cam.targetTexture = target;
+            while (ToppingCakes.toppings.Count < ToppingCakes.Limit) { host.Step(); cam.Render(); }
+
+            var sync = new Texture2D(1, 1, TextureFormat.RGBA32, false);
+            var frames = new List<double>();
+            var stepMs = new List<double>();
+            for (int f = 0; f < 300; f++)
+            {
+                clock.Restart();
+                host.Step();
+                stepMs.Add(clock.Elapsed.TotalMilliseconds);
+                cam.Render();
+                // a one-texel read waits for the GPU to finish the frame
+                RenderTexture.active = target;
+                sync.ReadPixels(new Rect(0, 0, 1, 1), 0, 0);
+                RenderTexture.active = null;
+                frames.Add(clock.Elapsed.TotalMilliseconds);
+            }
+            cam.targetTexture = null;
+            frames.Sort();
+            double P(double q) => frames[Math.Min(frames.Count - 1, (int)(q * frames.Count))];
+            string json = string.Format(CultureInfo.InvariantCulture,
+                "{{\"toppings\":{0},\"frames\":{1},\"p50Ms\":{2:0.00},\"p95Ms\":{3:0.00},\"p99Ms\":{4:0.00},\"maxMs\":{5:0.00},\"templatesMs\":{6:0.0},\"picturesMs\":{7:0.0},\"pictures\":{8}}}",
+                ToppingCakes.toppings.Count, frames.Count, P(0.5), P(0.95), P(0.99), frames[^1], templatesMs, picturesMs, pictures.Length);
+            json = json.TrimEnd('}') + string.Format(CultureInfo.InvariantCulture, ",\"stepP50Ms\":{0:0.00},\"vertices\":{1},\"emptyCakeP50Ms\":{2:0.00},\"emptyCakeP99Ms\":{3:0.00}}}",
+                stepMs.OrderBy(x => x).ElementAt(stepMs.Count / 2),
+                ToppingCakes.toppings.Sum(t => t ? t.GetComponentsInChildren<MeshFilter>().Sum(m => m.sharedMesh?.vertexCount ?? 0) : 0),
+                bare[bare.Count / 2], bare[Math.Min(bare.Count - 1, (int)(0.99 * bare.Count))]);
+            output.WriteLine(json);
+            File.WriteAllText(Path.Combine(Path.GetTempPath(), "patisso-topping-bench.json"), json);
+            Assert.Equal(ToppingCakes.Limit, ToppingCakes.toppings.Count);
+        });
+    }
+}
