@@ -34,7 +34,6 @@ internal sealed unsafe partial class GlGraphicsDevice
         var target = EnsureTarget(draw.target);
         BindTarget(target);
         ClearBound(draw.clearDepth || draw.clearColor, draw.clearColor, draw.background);
-        if (draw.backgroundMaterial != null) DrawBackground(draw.backgroundMaterial, target);
 
         var viewProjection = draw.projection * draw.view;
         // Opaque first in queue order, then transparent ones from the farthest.
@@ -45,8 +44,15 @@ internal sealed unsafe partial class GlGraphicsDevice
             .ThenBy(x => x.queue >= 2500 ? -x.distance : x.distance)
             .Select(x => x.item)
             .ToList();
+        bool backgroundDrawn = draw.backgroundMaterial == null;
         foreach (var item in ordered)
         {
+            // The background goes behind the opaque meshes, after them: the depth test skips every pixel they cover.
+            if (!backgroundDrawn && (item.material.renderQueue >= 2500 || !item.material.shader.state.zwrite))
+            {
+                DrawBackground(draw.backgroundMaterial!, target);
+                backgroundDrawn = true;
+            }
             var program = Program(item.material.shader);
             if (program == null) continue;
             var gpuMesh = EnsureMesh(item.mesh);
@@ -69,6 +75,7 @@ internal sealed unsafe partial class GlGraphicsDevice
             Unbind(bindings.Count);
             Rlgl.DisableShader();
         }
+        if (!backgroundDrawn) DrawBackground(draw.backgroundMaterial!, target);
         shadowMapBound = false;
         RestoreDefaults();
     }
@@ -116,6 +123,9 @@ internal sealed unsafe partial class GlGraphicsDevice
         }
     }
 
+    /// <summary>The full-target quad pushed to the far plane (depth 1, which the cleared depth equals).</summary>
+    private static readonly Matrix4x4 FarPlane = new() { m00 = 1f, m11 = 1f, m22 = 0f, m23 = 1f, m33 = 1f };
+
     private void DrawBackground(Material material, GlTexture target)
     {
         var program = Program(material.shader);
@@ -124,12 +134,13 @@ internal sealed unsafe partial class GlGraphicsDevice
         BindTarget(target);
         SetQuad(Vector2.one, Vector2.zero);
         Rlgl.DisableColorBlend();
-        Rlgl.DisableDepthTest();
+        // At the far plane, under the depth test and without writing depth: only pixels no mesh covers are shaded.
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableShader(program.id);
         BindMaterial(program, material, bindings, blit: true);
-        program.SetMatrix("mvp", Matrix4x4.identity);
+        program.SetMatrix("mvp", FarPlane);
         SetVector(program, "_TopColor", RenderSettings.backgroundTop);
         SetVector(program, "_BottomColor", RenderSettings.backgroundBottom);
         SetFrameUniforms(program, target.width, target.height);

@@ -1,0 +1,47 @@
+using Patisso.Platform;
+using Xunit;
+
+namespace Patisso.Tests.Rendering;
+
+[Collection("GL")]
+public class BackgroundDepthTests : GlTest
+{
+    private static MeshRenderer Thing(Vector3 size, Color color, Vector3 position, string shader)
+    {
+        var go = new GameObject("thing");
+        go.transform.position = position;
+        go.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Box(size);
+        var r = go.AddComponent<MeshRenderer>();
+        r.sharedMaterial = new Material(Shader.Find(shader)!) { color = color };
+        return r;
+    }
+
+    [SkippableFact]
+    public void The_background_fills_only_what_no_opaque_mesh_covers_and_transparent_meshes_blend_over_it()
+    {
+        Gl(() =>
+        {
+            RenderSettings.backgroundTop = Color.green;
+            RenderSettings.backgroundBottom = Color.green;
+            var target = new RenderTexture(64, 64, 24);
+            var cam = new GameObject("camera").AddComponent<Camera>();
+            cam.targetTexture = target;
+            cam.clearFlags = CameraClearFlags.Skybox;
+            cam.backgroundColor = Color.blue;
+            cam.fieldOfView = 60f;
+            // A red box ahead in the middle, far away (near the far end of the depth range) and a glass pane on the left.
+            Thing(new Vector3(20f, 20f, 1f), Color.red, new Vector3(0f, 0f, 80f), "unlit");
+            Thing(new Vector3(2f, 8f, 0.1f), new Color(1f, 1f, 1f, 0.5f), new Vector3(-3.5f, 0f, 10f), "unlit_transparent");
+            cam.Render();
+            var image = BlitTests.ReadBack(target);
+
+            BlitTests.AssertNear(Color.red, image.GetPixel(32, 32), 0.02f);
+            // The corner is background: its gradient (with its glow) is mostly green, with no blue of the clear.
+            var corner = image.GetPixel(1, 62);
+            Assert.True(corner.g > 0.8f && corner.b < 0.3f, $"corner {corner}");
+            // Half-white glass over the background: between green and white.
+            var glass = image.GetPixel(8, 32);
+            Assert.True(glass.r > 0.35f && glass.g > 0.9f && glass.b > 0.35f, $"glass {glass}");
+        });
+    }
+}
