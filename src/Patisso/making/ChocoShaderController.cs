@@ -102,8 +102,11 @@ public class ChocoShaderController : Component
     /// <summary>The shape is chosen: the pour runs from now on.</summary>
     public void Init()
     {
+        bool wasEnabled = enabled;
         enabled = true;
-        InitTex();
+        // switching on an active component has just prepared the textures (OnEnable): once is enough,
+        // the pot is read back to the processor once per cake
+        if (wasEnabled || !isActiveAndEnabled) InitTex();
     }
 
     /// <summary>Shows the jug, growing it from nothing.</summary>
@@ -134,6 +137,7 @@ public class ChocoShaderController : Component
     /// <summary>Prepares the textures for a cake from the current chocolate, or from the pot it was melted in.</summary>
     public void InitTex()
     {
+        if (_dataTex1 == null) return; // not created yet: the object has never been shown
         texture = Status.texture;
         if (Status.renderTexture != null) texture = Snapshot(Status.renderTexture);
         jugController?.SetChocoTexture(texture);

@@ -253,4 +253,18 @@ public class ChocoShaderControllerTests : SceneTest
     }
 
     private static Vector3 WorldPlace(int i) => new(1f, 2f, 0.01f * i);
+
+    [Fact]
+    public void StartingThePourReadsThePotBackOnceAndPoursItsPicture()
+    {
+        var pot = new RenderTexture(64, 64, 0, SystemInfo.SimulationFormat());
+        Status.renderTexture = pot;
+        var rig = new PourRig(startPouring: false);
+        long before = GraphicsStats.totalReadBacks;
+        rig.glaze.Init();
+        Assert.Equal(1, GraphicsStats.totalReadBacks - before);
+        Assert.Same(ChocoShaderController.awakeTex, rig.glaze.texture);
+        Assert.Equal(64, ChocoShaderController.awakeTex!.width);
+        Assert.Same(ChocoShaderController.awakeTex, rig.jug.Choco!.GetTexture("_MainTex"));
+    }
 }
