@@ -44,6 +44,7 @@ public class AutoplayBot : Component
     private int toppingsLeft;
     private int resultSeenForMode = -1;
     private object? adSeen;
+    private bool watchAd;
     private Played played = new();
     private float frameSeconds = 1f / 60f;
 
@@ -60,7 +61,6 @@ public class AutoplayBot : Component
         public override string ToString() =>
             $"{taps} pieces broken, {stirs} stirs, {chocolates} chocolates changed, {shapes} shapes picked, {pours} pours, {toppings} toppings placed";
     }
-    private bool watchAd;
 
     protected override void Awake() => rng = new System.Random(seed);
 
