@@ -80,6 +80,7 @@ public static class ChocoButtonTemplate
         soonText.color = Color.white;
         b.commingSoonText = soonText;
         soon.gameObject.SetActive(false);
+        b.comingSoon = soon.gameObject;
 
         // The advertisement mark of a locked chocolate: a pink pill with a play sign.
         var reward = Badge("Reward", rt, new Vector2(28f, 36f), "AD", new Color(1f, 0.36f, 0.55f, 1f));
