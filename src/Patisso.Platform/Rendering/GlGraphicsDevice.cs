@@ -145,6 +145,27 @@ internal sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
         RestoreDefaults();
     }
 
+    /// <summary>
+    /// A framebuffer copy of a rectangle. On a software rasteriser a copy between textures of one format is a plain
+    /// memory copy, where a textured quad costs a whole rasterised draw.
+    /// </summary>
+    public bool CopyRegion(RenderTexture source, RenderTexture target, RectInt region)
+    {
+        Begin();
+        var src = EnsureTarget(source);
+        var dst = EnsureTarget(target);
+        if (src.fbo == 0 || dst.fbo == 0 || src.format != dst.format || src.width != dst.width || src.height != dst.height)
+            return false;
+        Rlgl.BindFramebuffer(GlReadFramebuffer, src.fbo);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, dst.fbo);
+        // The copy honours the scissor rectangle (the interface's may be on): open it to exactly the region.
+        Rlgl.Scissor(region.x, region.y, region.width, region.height);
+        int x1 = region.x + region.width, y1 = region.y + region.height;
+        BlitFramebuffer(region.x, region.y, x1, y1, region.x, region.y, x1, y1, GlColorBufferBit);
+        RestoreDefaults();
+        return true;
+    }
+
     public void ReadPixels(RenderTexture source, RectInt area, Texture2D destination, int dx, int dy)
     {
         Begin();

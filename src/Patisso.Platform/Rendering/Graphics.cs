@@ -65,7 +65,10 @@ public static class Graphics
             throw new ArgumentException($"CopyTexture needs equal sizes: {source.width}x{source.height} into {dest.width}x{dest.height}");
         if (ReferenceEquals(source, dest)) return;
         GraphicsStats.CountCopy();
-        RunRegion(source, dest, CopyMaterial(), region);
+        var clipped = region.Intersect(new RectInt(0, 0, dest.width, dest.height));
+        if (clipped.width <= 0 || clipped.height <= 0) return;
+        if (source is RenderTexture src && current.CopyRegion(src, dest, clipped)) return;
+        RunRegion(source, dest, CopyMaterial(), clipped);
     }
 
     private static void RunRegion(Texture source, RenderTexture dest, Material material, RectInt region)
@@ -96,6 +99,9 @@ public static class Graphics
         if (ReferenceEquals(source, dest)) return;
         switch (dest)
         {
+            case RenderTexture rt when source is RenderTexture srcRt && current.CopyRegion(srcRt, rt, new RectInt(0, 0, rt.width, rt.height)):
+                GraphicsStats.CountCopy();
+                break;
             case RenderTexture rt:
                 Run(source, rt, null, Vector2.one, Vector2.zero);
                 break;

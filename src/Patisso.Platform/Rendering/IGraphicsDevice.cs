@@ -19,6 +19,11 @@ internal interface IGraphicsDevice
     void Blit(Texture source, RenderTexture target, Material material, Vector2 scale, Vector2 offset);
     /// <summary>As <see cref="Blit"/>, with unscaled coordinates, changing only the target's pixels inside <paramref name="region"/>.</summary>
     void BlitRegion(Texture source, RenderTexture target, Material material, RectInt region);
+    /// <summary>
+    /// Copies the pixels of <paramref name="region"/> (already inside both) between two render textures of one size
+    /// and pixel format without a shaded draw; false when this device cannot, and nothing was done.
+    /// </summary>
+    bool CopyRegion(RenderTexture source, RenderTexture target, RectInt region);
     /// <summary>Reads <paramref name="area"/> (pixels, rows from the bottom, already inside the source) into the texture's CPU pixels at (dx, dy).</summary>
     void ReadPixels(RenderTexture source, RectInt area, Texture2D destination, int dx, int dy);
     void Clear(RenderTexture target, bool clearDepth, bool clearColor, Color color);

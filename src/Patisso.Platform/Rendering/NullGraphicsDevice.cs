@@ -44,6 +44,8 @@ internal sealed class NullGraphicsDevice : IGraphicsDevice
         Handle(target);
     }
 
+    public bool CopyRegion(RenderTexture source, RenderTexture target, RectInt region) => false;
+
     public void BlitRegion(Texture source, RenderTexture target, Material material, RectInt region)
     {
         Handle(source);
