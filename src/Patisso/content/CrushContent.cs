@@ -68,9 +68,9 @@ public static class CrushContent
             var model = new GameObject("spoon_" + SpoonModels.Names[i]);
             model.transform.SetParent(spoon.transform, false);
             var mat = new Material(m.pot) { name = "spoon_" + SpoonModels.Names[i], color = Color.white };
-            var (gloss, spec) = SpoonModels.Finish(i);
+            var (gloss, specular) = SpoonModels.Finish(i);
             mat.SetFloat("_Glossiness", gloss);
-            mat.SetFloat("_Specular", spec);
+            mat.SetFloat("_Specular", specular);
             Renderers.Attach(model, SpoonModels.Build(i), mat);
             model.SetActive(false);
             spoons.spoons.Add(model);
