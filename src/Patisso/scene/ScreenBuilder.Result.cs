@@ -74,17 +74,18 @@ public static partial class ScreenBuilder
         frame.anchoredPosition = new Vector2(0f, 30f);
         Brackets(frame);
 
-        // Above the band the view is softly veiled: only the square is taken.
+        // Above the square the view is veiled as evenly as below it: only the square is taken. The photo phase
+        // sizes the upper mask to the window, so the veil (not the mask) carries the colour and the title, and the
+        // strip between the two never shows as a band of its own.
         var veil = Stretch(t, "BandVeil", 0f, 1500f, 0f, 0f);
-        Fill(veil, new Color(1f, 0.97f, 0.93f, 0.45f)).raycastTarget = false;
+        Fill(veil, Palette.Veil).raycastTarget = false;
+        Label(veil, "Title", "Frame your cake", 64, Palette.Cocoa, Center, new Vector2(0f, 36f), new Vector2(900f, 100f));
+        Label(veil, "Help", "drag to turn  ·  pinch or scroll to zoom", 40, Palette.CocoaSoft, Center, new Vector2(0f, -48f), new Vector2(1000f, 60f));
 
         var up = Rect(t, "MaskUp", Top, Vector2.zero, new Vector2(0f, 420f));
         up.anchorMin = new Vector2(0f, 1f);
         up.anchorMax = new Vector2(1f, 1f);
         up.sizeDelta = new Vector2(0f, 420f);
-        Fill(up, Palette.Veil);
-        Label(up, "Title", "Frame your cake", 64, Palette.Cocoa, Bottom, new Vector2(0f, 60f), new Vector2(900f, 100f));
-        Label(up, "Help", "drag to turn  ·  pinch or scroll to zoom", 40, Palette.CocoaSoft, Bottom, new Vector2(0f, 10f), new Vector2(1000f, 60f));
 
         var down = Rect(t, "MaskDown", Bottom, Vector2.zero, new Vector2(0f, 420f));
         down.anchorMin = new Vector2(0f, 0f);
@@ -93,15 +94,15 @@ public static partial class ScreenBuilder
         Fill(down, Palette.Veil);
 
         // The shutter: a white disc in a pink ring.
-        var shutterRing = Panel(down, "ShutterRing", Center, new Vector2(0f, 60f), new Vector2(250f, 250f), Palette.Pink, 125f);
+        var shutterRing = Panel(down, "ShutterRing", Center, new Vector2(0f, 80f), new Vector2(250f, 250f), Palette.Pink, 125f);
         var shutter = Button(shutterRing.transform, "ShutterButton", Center, Vector2.zero, new Vector2(200f, 200f), Palette.White,
             null, "camera", () => scene.photo.TakePicture(), Palette.PinkDeep);
         shutter.GetComponent<Image>()!.shadowColor = Color.clear;
 
-        Button(down, "TableButton", new Vector2(0f, 0.5f), new Vector2(200f, 60f), new Vector2(170f, 170f), Palette.Mint,
+        Button(down, "TableButton", new Vector2(0f, 0.5f), new Vector2(200f, 80f), new Vector2(170f, 170f), Palette.Mint,
             null, "table", () => scene.photo.ChangeTable(), Palette.White);
 
-        var last = Panel(down, "LastShot", new Vector2(1f, 0.5f), new Vector2(-200f, 60f), new Vector2(170f, 170f), Palette.White, 30f);
+        var last = Panel(down, "LastShot", new Vector2(1f, 0.5f), new Vector2(-200f, 80f), new Vector2(170f, 170f), Palette.White, 30f);
         var lastPhoto = Stretch(last.transform, "Photo", 12f, 12f, 12f, 12f).gameObject.AddComponent<RawImage>();
         lastPhoto.color = Palette.CreamDeep;
         lastPhoto.raycastTarget = false;
@@ -158,7 +159,7 @@ public static partial class ScreenBuilder
         back.sprite = GameContent.GradientSprite(Palette.Hex(0xFFE6EF, 0.92f), Palette.Hex(0xFFF6EC, 0.96f));
         back.raycastTarget = false;
 
-        Label(t, "Title", "Delicious!", 110, Palette.Cocoa, Top, new Vector2(0f, -110f), new Vector2(1000f, 150f));
+        Label(t, "Title", "Delicious!", 110, Palette.Cocoa, Top, new Vector2(0f, -100f), new Vector2(1000f, 150f));
 
         // The stars, popped in one by one.
         var stars = Rect(t, "Stars", Top, new Vector2(0f, -290f), new Vector2(700f, 200f));
@@ -182,17 +183,17 @@ public static partial class ScreenBuilder
         starCtl.audio = GameContent.Audio(stars.gameObject, "chime");
 
         // The photo of the cake on a white card.
-        var photoGroup = Rect(t, "PhotoGroup", Center, new Vector2(0f, 90f), new Vector2(820f, 820f));
+        var photoGroup = Rect(t, "PhotoGroup", Center, new Vector2(0f, 150f), new Vector2(780f, 780f));
         var photoAlpha = photoGroup.gameObject.AddComponent<CanvasGroup>();
-        var card = Panel(photoGroup, "Card", Center, Vector2.zero, new Vector2(820f, 820f), Palette.White, 44f);
+        var card = Panel(photoGroup, "Card", Center, Vector2.zero, new Vector2(780f, 780f), Palette.White, 44f);
         var photoImage = Stretch(card.transform, "Photo", 26f, 26f, 26f, 26f).gameObject.AddComponent<RawImage>();
         photoImage.color = Color.white;
         photoImage.raycastTarget = false;
 
         // The hearts earned.
-        var heartsPill = Panel(t, "HeartsPill", Center, new Vector2(0f, -400f), new Vector2(560f, 150f), Palette.White, 75f);
-        Icon(heartsPill.transform, "Heart", "heart", Palette.PinkDeep, new Vector2(0f, 0.5f), new Vector2(90f, 0f), 100f);
-        set.heartsLabel = Label(heartsPill.transform, "HeartsLabel", "", 80, Palette.Cocoa, Center, new Vector2(40f, 0f), new Vector2(420f, 140f));
+        var heartsPill = Panel(t, "HeartsPill", Center, new Vector2(0f, -340f), new Vector2(520f, 140f), Palette.White, 70f);
+        Icon(heartsPill.transform, "Heart", "heart", Palette.PinkDeep, new Vector2(0f, 0.5f), new Vector2(100f, 0f), 96f);
+        set.heartsLabel = Label(heartsPill.transform, "HeartsLabel", "", 78, Palette.Cocoa, Center, new Vector2(50f, 0f), new Vector2(360f, 130f));
 
         var share = Button(t, "ShareButton", Bottom, new Vector2(-230f, SafeBottom + 20f), new Vector2(400f, 160f), Palette.Mint,
             "SHARE", "share", () => scene.share.Share(), fontSize: 56);
