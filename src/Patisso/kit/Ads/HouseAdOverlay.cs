@@ -117,30 +117,32 @@ public class HouseAdOverlay : Component
         KitUI.Panel(panel, KitUI.Cream, 64f, shadow: true, raycast: true);
 
         // The advertised cake: a plate, a sponge, a glaze with drips, a cherry.
-        var art = KitUI.Element("Art", panel, center, new Vector2(0, 190), new Vector2(760, 700));
+        // The picture sits below the badge, the countdown and the close button, which keep to the card's top strip.
+        var art = KitUI.Element("Art", panel, center, new Vector2(0, 140), new Vector2(720, 620));
         KitUI.Panel(art, new Color(1f, 0.88f, 0.9f, 1f), 48f);
-        var plate = KitUI.Element("Plate", art, center, new Vector2(0, -210), new Vector2(600, 70));
+        var plate = KitUI.Element("Plate", art, center, new Vector2(0, -200), new Vector2(580, 70));
         KitUI.Panel(plate, Color.white, 35f, shadow: true);
-        var sponge = KitUI.Element("Sponge", art, center, new Vector2(0, -90), new Vector2(480, 240));
+        var sponge = KitUI.Element("Sponge", art, center, new Vector2(0, -80), new Vector2(460, 240));
         KitUI.Panel(sponge, new Color(0.95f, 0.78f, 0.56f, 1f), 40f);
-        var glaze = KitUI.Element("Glaze", art, center, new Vector2(0, 20), new Vector2(520, 120));
+        var glaze = KitUI.Element("Glaze", art, center, new Vector2(0, 30), new Vector2(500, 120));
         artGlaze = KitUI.Panel(glaze, KitUI.Pink, 60f);
         for (int i = 0; i < 4; i++)
         {
-            var drip = KitUI.Element("Drip", glaze, new Vector2(0.5f, 0.5f), new Vector2(-170 + i * 115, -70 - (i % 2) * 30), new Vector2(56, 110 + (i % 2) * 60));
+            var drip = KitUI.Element("Drip", glaze, new Vector2(0.5f, 0.5f), new Vector2(-165 + i * 110, -70 - (i % 2) * 30), new Vector2(56, 110 + (i % 2) * 60));
             KitUI.Panel(drip, KitUI.Pink, 28f);
         }
-        var cherry = KitUI.Element("Cherry", art, center, new Vector2(0, 140), new Vector2(110, 110));
+        var cherry = KitUI.Element("Cherry", art, center, new Vector2(0, 150), new Vector2(110, 110));
         KitUI.Circle(cherry, new Color(0.86f, 0.16f, 0.27f, 1f));
         var shine = KitUI.Element("Shine", cherry, center, new Vector2(-20, 22), new Vector2(30, 30));
         KitUI.Circle(shine, new Color(1f, 1f, 1f, 0.75f));
 
-        var badgeRt = KitUI.Element("Badge", panel, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(260, 64));
-        badge = KitUI.Panel(badgeRt, KitUI.Pink, 32f);
-        badgeText = KitUI.Label(KitUI.Stretch("BadgeText", badgeRt), "AD", 36, Color.white);
+        var badgeRt = KitUI.Element("Badge", panel, new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(260, 68));
+        badge = KitUI.Panel(badgeRt, KitUI.Pink, 34f);
+        // Dark ink reads on the pale gold and pink of the badge; white did not.
+        badgeText = KitUI.Label(KitUI.Stretch("BadgeText", badgeRt), "AD", 36, KitUI.Ink);
 
-        KitUI.Label(panel, "Title", new Vector2(0.5f, 0f), new Vector2(0, 420), new Vector2(780, 90), "Patisso Sweets", 72, KitUI.Ink);
-        KitUI.Label(panel, "Tagline", new Vector2(0.5f, 0f), new Vector2(0, 345), new Vector2(780, 60), "Glaze it. Top it. Love it.", 44, new Color(0.55f, 0.42f, 0.46f, 1f));
+        KitUI.Label(panel, "Title", new Vector2(0.5f, 0f), new Vector2(0, 400), new Vector2(780, 90), "Patisso Sweets", 72, KitUI.Ink);
+        KitUI.Label(panel, "Tagline", new Vector2(0.5f, 0f), new Vector2(0, 320), new Vector2(780, 60), "Glaze it. Top it. Love it.", 44, new Color(0.55f, 0.42f, 0.46f, 1f));
         footer = KitUI.Label(card, "Footer", new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(900, 70), "", 42, Color.white);
 
         // The countdown: a ring that empties; a tick when the reward is earned.
@@ -192,7 +194,7 @@ public class HouseAdOverlay : Component
         bannerText.alignment = TextAnchor.MiddleLeft;
         bannerText.horizontalOverflow = Text.Overflow.Overflow;
         var pill = KitUI.Element("Pill", rt, new Vector2(1f, 0.5f), new Vector2(-150, 0), new Vector2(220, 90));
-        KitUI.Panel(pill, KitUI.Mint, 45f);
+        KitUI.Panel(pill, new Color(0.33f, 0.72f, 0.58f, 1f), 45f);
         KitUI.Label(KitUI.Stretch("PillText", pill), "OPEN", 40, Color.white);
     }
 }
