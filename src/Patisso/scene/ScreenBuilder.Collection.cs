@@ -13,11 +13,12 @@ public static partial class ScreenBuilder
         var t = home.transform;
 
         var back = Stretch(t, "Background").gameObject.AddComponent<Image>();
-        back.sprite = GameContent.GradientSprite(Palette.Hex(0xFFF6EC, 0.35f), Palette.Hex(0xFFE3EC, 0.92f));
+        // Nearly opaque: the next cake's bars and bowl waiting behind the screen only tint it.
+        back.sprite = GameContent.GradientSprite(Palette.Hex(0xFFF6EC, 0.88f), Palette.Hex(0xFFE3EC, 0.96f));
         back.raycastTarget = false;
 
-        Label(t, "Title", "Patisso", 150, Palette.Cocoa, Top, new Vector2(0f, -150f), new Vector2(1000f, 190f));
-        var stagePill = Panel(t, "StagePill", Top, new Vector2(0f, -330f), new Vector2(560f, 110f), Palette.White, 55f);
+        Label(t, "Title", "Patisso", 150, Palette.Cocoa, Top, new Vector2(0f, -172f), new Vector2(1000f, 190f));
+        var stagePill = Panel(t, "StagePill", Top, new Vector2(0f, -352f), new Vector2(560f, 110f), Palette.White, 55f);
         var stage = FillLabel(stagePill.transform, "StageLabel", "Cake 1", 50, Palette.CocoaSoft);
 
         var heartsPill = Panel(t, "HeartsPill", TopLeft, new Vector2(40f, -40f), new Vector2(330f, 110f), Palette.White, 55f);
@@ -25,12 +26,12 @@ public static partial class ScreenBuilder
         var hearts = Label(heartsPill.transform, "HeartsLabel", "0", 52, Palette.Cocoa, Center, new Vector2(30f, 0f), new Vector2(230f, 100f));
 
         // The latest cake on a card in the middle (a heart until the first photo).
-        var card = Panel(t, "LastCakeCard", Center, new Vector2(0f, 120f), new Vector2(700f, 700f), Palette.White, 50f);
+        var card = Panel(t, "LastCakeCard", Center, new Vector2(0f, 100f), new Vector2(700f, 700f), Palette.White, 50f);
         var emblem = Icon(card.transform, "Heart", "heart", Palette.PinkSoft, Center, Vector2.zero, 300f);
         var lastPhoto = Stretch(card.transform, "Photo", 24f, 24f, 24f, 24f).gameObject.AddComponent<RawImage>();
         lastPhoto.raycastTarget = false;
         lastPhoto.gameObject.SetActive(false);
-        var caption = Label(t, "CardCaption", "your latest cake", 46, Palette.CocoaSoft, Center, new Vector2(0f, -280f), new Vector2(800f, 70f));
+        var caption = Label(t, "CardCaption", "your latest cake", 46, Palette.CocoaSoft, Center, new Vector2(0f, -300f), new Vector2(800f, 70f));
 
         var play = Button(t, "PlayButton", Bottom, new Vector2(0f, SafeBottom + 140f), new Vector2(560f, 200f), Palette.PinkDeep,
             "PLAY", "play", () => scene.collection.PlayPushed(0), fontSize: 84);
@@ -66,10 +67,10 @@ public static partial class ScreenBuilder
         var t = gallery.transform;
         var back = Stretch(t, "Background").gameObject.AddComponent<Image>();
         back.sprite = GameContent.GradientSprite(Palette.Hex(0xE9F7F2), Palette.Hex(0xFFF6EC));
-        Label(t, "Title", "Gallery", 110, Palette.Cocoa, Top, new Vector2(0f, -120f), new Vector2(900f, 150f));
-        Label(t, "Subtitle", "your last nine cakes", 46, Palette.CocoaSoft, Top, new Vector2(0f, -230f), new Vector2(900f, 70f));
+        Label(t, "Title", "Gallery", 110, Palette.Cocoa, Top, new Vector2(0f, -110f), new Vector2(900f, 150f));
+        Label(t, "Subtitle", "your last nine cakes", 46, Palette.CocoaSoft, Top, new Vector2(0f, -272f), new Vector2(900f, 70f));
 
-        var gridRect = Rect(t, "Photos", Center, new Vector2(0f, -40f), new Vector2(1000f, 1000f));
+        var gridRect = Rect(t, "Photos", Center, new Vector2(0f, 10f), new Vector2(1000f, 1000f));
         var grid = gridRect.gameObject.AddComponent<GridLayoutGroup>();
         grid.cellSize = new Vector2(310f, 310f);
         grid.spacing = new Vector2(30f, 30f);
@@ -79,6 +80,10 @@ public static partial class ScreenBuilder
         for (int i = 0; i < 9; i++)
         {
             var card = Fill(Rect(gridRect, "Slot" + i, TopLeft, Vector2.zero, new Vector2(310f, 310f)), Palette.White, 30f, true);
+            // Nine cards side by side: a lighter, tighter shadow keeps the gaps between them clean.
+            card.shadowColor = new Color(0.35f, 0.18f, 0.12f, 0.14f);
+            card.shadowOffset = new Vector2(0f, -8f);
+            card.shadowSoftness = 18f;
             var empty = Icon(card.transform, "Empty", "heart", Palette.PinkSoft, Center, Vector2.zero, 110f);
             _ = empty;
             var img = Stretch(card.transform, "Photo", 14f, 14f, 14f, 14f).gameObject.AddComponent<RawImage>();
