@@ -118,9 +118,11 @@ public static class PourPhaseBuilder
 
         var canvas = Stretch(root, "SelectCanvas");
         select.selectCanvas = canvas.gameObject;
-        var panel = Panel(canvas, "ShapePanel", Bottom, new Vector2(0f, ScreenBuilder.SafeBottom + 200f), new Vector2(1000f, 520f), Palette.Veil, 56f);
+        var panel = Panel(canvas, "ShapePanel", Bottom, new Vector2(0f, ScreenBuilder.SafeBottom + 200f), new Vector2(1000f, 540f), Palette.Veil, 56f);
         select.allObject = panel.gameObject;
-        Label(panel.transform, "Title", "Pick a shape", 48, Palette.CocoaSoft, Top, new Vector2(0f, -14f), new Vector2(700f, 80f));
+        // The title keeps to the left: the pouring hint's hand comes down over the middle of the panel.
+        Label(panel.transform, "Title", "Pick a shape", 48, Palette.CocoaSoft, TopLeft, new Vector2(60f, -20f), new Vector2(600f, 80f),
+            TextAnchor.MiddleLeft);
 
         var grid = Rect(panel.transform, "ShapeButtons", Top, new Vector2(0f, -100f), new Vector2(940f, 380f));
         for (int i = 0; i < CakeShapes.Count; i++)
@@ -128,7 +130,7 @@ public static class PourPhaseBuilder
             int shape = i;
             int row = i < 5 ? 0 : 1, col = i < 5 ? i : i - 5;
             float x = (col - (row == 0 ? 2f : 1.5f)) * 180f;
-            var button = Button(grid, "ShapeButton_" + i, Top, new Vector2(x, -row * 185f - 85f), new Vector2(165f, 165f),
+            var button = Button(grid, "ShapeButton_" + i, Top, new Vector2(x, -row * 185f - 30f), new Vector2(165f, 165f),
                 Palette.White, null, null, () => select.ChangeShape(shape));
             var sb = button.gameObject.AddComponent<ShapeButton>();
             var frame = Panel(button.transform, "Selected", Center, Vector2.zero, new Vector2(165f, 165f), Palette.PinkDeep, 82f, false);
