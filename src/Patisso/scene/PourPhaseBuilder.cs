@@ -124,7 +124,7 @@ public static class PourPhaseBuilder
         Label(panel.transform, "Title", "Pick a shape", 48, Palette.CocoaSoft, TopLeft, new Vector2(60f, -20f), new Vector2(600f, 80f),
             TextAnchor.MiddleLeft);
 
-        var grid = Rect(panel.transform, "ShapeButtons", Top, new Vector2(0f, -100f), new Vector2(940f, 380f));
+        var grid = Rect(panel.transform, "ShapeButtons", Top, new Vector2(0f, -112f), new Vector2(940f, 380f));
         for (int i = 0; i < CakeShapes.Count; i++)
         {
             int shape = i;
@@ -149,7 +149,7 @@ public static class PourPhaseBuilder
         }
 
         // the cross closes the choice and starts the pour with the shape shown
-        select.batsuButton = Button(panel.transform, "SelectFinishButton", TopRight, new Vector2(-24f, -24f), new Vector2(120f, 120f),
+        select.batsuButton = Button(panel.transform, "SelectFinishButton", TopRight, new Vector2(-22f, -16f), new Vector2(112f, 112f),
             Palette.PinkDeep, null, "check", select.SelectFinish).gameObject;
 
         canvas.gameObject.SetActive(false);
