@@ -33,9 +33,10 @@ public static partial class ScreenBuilder
         lastPhoto.gameObject.SetActive(false);
         var caption = Label(t, "CardCaption", "your latest cake", 46, Palette.CocoaSoft, Center, new Vector2(0f, -300f), new Vector2(800f, 70f));
 
-        var play = Button(t, "PlayButton", Bottom, new Vector2(0f, SafeBottom + 140f), new Vector2(560f, 200f), Palette.PinkDeep,
+        // Play and the gallery button are centred as one row (150 + 40 + 560 wide).
+        var play = Button(t, "PlayButton", Bottom, new Vector2(95f, SafeBottom + 140f), new Vector2(560f, 200f), Palette.PinkDeep,
             "PLAY", "play", () => scene.collection.PlayPushed(0), fontSize: 84);
-        var galleryButton = Button(t, "GalleryButton", BottomLeft, new Vector2(70f, SafeBottom + 165f), new Vector2(150f, 150f), Palette.Mint,
+        var galleryButton = Button(t, "GalleryButton", BottomLeft, new Vector2(165f, SafeBottom + 165f), new Vector2(150f, 150f), Palette.Mint,
             null, "gallery", () => scene.gallery.OpenGallery());
         var badge = Panel(galleryButton.transform, "NewBadge", TopRight, new Vector2(10f, 10f), new Vector2(50f, 50f), Palette.PinkDeep, 25f, false);
         badge.gameObject.SetActive(false);
