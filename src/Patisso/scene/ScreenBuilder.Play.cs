@@ -33,8 +33,8 @@ public static partial class ScreenBuilder
         visibility.group = chooser.gameObject.AddComponent<CanvasGroup>();
         set.chocoChooser = chooser;
 
-        set.changeButton = Button(t, "ChangeButton", BottomLeft, new Vector2(40f, SafeBottom + 20f), new Vector2(290f, 130f), Palette.Lavender,
-            "Choco", "palette", visibility.Toggle, fontSize: 50).gameObject;
+        set.changeButton = Button(t, "ChangeButton", BottomLeft, new Vector2(40f, SafeBottom + 20f), new Vector2(260f, 130f), Palette.Lavender,
+            "Choco", "palette", visibility.Toggle, fontSize: 46).gameObject;
         set.changeButton.SetActive(false);
 
         set.okButton = Button(t, "OkButton", Bottom, new Vector2(0f, SafeBottom), new Vector2(360f, 170f), Palette.PinkDeep,
