@@ -36,6 +36,9 @@ public static class ChocoButtonTemplate
         var b = go.AddComponent<ChocoChangeButton>();
         b.button = button;
         b.back = back;
+        // The tile behind pale toppings: a dusty blue that still sets off white sprinkles, in the pastel family
+        // of the lavender tile beside it rather than a heavy slate.
+        b.back2Color = new Color32(122, 156, 178, 255);
 
         var selected = Box("selectedImage", rt, Vector2.zero, new Vector2(Size + 10f, Size + 10f));
         var frame = selected.gameObject.AddComponent<Image>();
