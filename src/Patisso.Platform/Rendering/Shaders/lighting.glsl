@@ -60,13 +60,16 @@ vec3 ShadeGlossy(vec3 albedo, vec3 n, vec3 worldPos, float gloss, float specular
     vec3 hf = normalize(fill + v);
     float specKey = pow(max(dot(n, hk), 0.0), shininess) * norm * step(0.0, nk);
     float specFill = pow(max(dot(n, hf), 0.0), shininess * 0.5) * norm * 0.25;
-    float fresnel = 0.04 + 0.96 * pow(1.0 - max(dot(n, v), 0.0), 5.0);
+    // The fifth power by multiplication: pow is a log and an exp per pixel on a software rasteriser.
+    float facing = 1.0 - max(dot(n, v), 0.0);
+    float facing2 = facing * facing;
+    float fresnel = 0.04 + 0.96 * facing2 * facing2 * facing;
     vec3 r = reflect(-v, n);
     vec3 sky = mix(_AmbientGround.rgb, vec3(1.0), smoothstep(-0.3, 0.8, r.y));
     vec3 highlight = specular * (_KeyLightColor.rgb * specKey * shadow + _FillLightColor.rgb * specFill * 2.0)
                    + sky * fresnel * specular * gloss * 0.6;
 
-    float rim = pow(1.0 - max(dot(n, v), 0.0), _RimPower) * _RimColor.a * (0.4 + 0.6 * max(n.y + 0.3, 0.0));
+    float rim = pow(facing, _RimPower) * _RimColor.a * (0.4 + 0.6 * max(n.y + 0.3, 0.0));
     return diffuse + highlight + _RimColor.rgb * rim * mix(vec3(1.0), albedo + 0.5, 0.5);
 }
 
