@@ -74,7 +74,8 @@ public static class ChocoButtonTemplate
 
         var soon = Box("comingSoon", rt, Vector2.zero, new Vector2(Size, Size));
         var cover = soon.gameObject.AddComponent<Image>();
-        cover.color = new Color(0.3f, 0.25f, 0.3f, 0.75f);
+        // A soft cocoa veil over a tile still to come: the white words read on it without a dark hole in the row.
+        cover.color = new Color(0.55f, 0.42f, 0.46f, 0.72f);
         cover.cornerRadius = 20f;
         var soonText = Box("commingSoonText", soon, Vector2.zero, new Vector2(Size, Size)).gameObject.AddComponent<Text>();
         soonText.text = "COMING\nSOON";
