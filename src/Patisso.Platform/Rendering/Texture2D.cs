@@ -153,6 +153,25 @@ public sealed class Texture2D : Texture
     public void ReadPixels(Rect source, int destX, int destY, bool recalculateMipMaps = true) =>
         Graphics.ReadPixels(this, source, destX, destY);
 
+    /// <summary>
+    /// Reads the whole of <paramref name="source"/> into this texture and uploads it; the render target that was
+    /// active before is active again afterwards, also when the read fails.
+    /// </summary>
+    public void ReadFrom(RenderTexture source)
+    {
+        RenderTexture? previous = RenderTexture.active;
+        try
+        {
+            RenderTexture.active = source;
+            ReadPixels(new Rect(0, 0, source.width, source.height), 0, 0);
+            Apply();
+        }
+        finally
+        {
+            RenderTexture.active = previous;
+        }
+    }
+
     /// <summary>Decodes a PNG (or another common image format) into this texture, resizing it; false for bad data.</summary>
     public bool LoadImage(byte[] data, bool markNonReadable = false) => ImageConversion.LoadImage(this, data, markNonReadable);
 

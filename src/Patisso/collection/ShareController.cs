@@ -93,7 +93,6 @@ public class ShareController : Component
 
     public static Texture2D? ToTexture2D(Texture sourcetex)
     {
-        RenderTexture? previous = RenderTexture.active;
         RenderTexture? rt = null;
         try
         {
@@ -101,9 +100,7 @@ public class ShareController : Component
             var tex = new Texture2D(w, h, TextureFormat.RGBA32, false);
             rt = new RenderTexture(w, h, 24);
             Graphics.Blit(sourcetex, rt);
-            RenderTexture.active = rt;
-            tex.ReadPixels(new Rect(0, 0, w, h), 0, 0);
-            tex.Apply();
+            tex.ReadFrom(rt);
             return tex;
         }
         catch (Exception e)
@@ -113,7 +110,6 @@ public class ShareController : Component
         }
         finally
         {
-            RenderTexture.active = previous;
             rt?.Release();
         }
     }

@@ -204,23 +204,16 @@ public class UIController : Component
     /// <summary>A readable copy of a render texture, or null when it cannot be read.</summary>
     public static Texture2D? TexChange(RenderTexture renderTexture)
     {
-        RenderTexture? previous = RenderTexture.active;
         try
         {
-            RenderTexture.active = renderTexture;
             var tex = new Texture2D(renderTexture.width, renderTexture.height, TextureFormat.RGBA32, true);
-            tex.ReadPixels(new Rect(0, 0, renderTexture.width, renderTexture.height), 0, 0);
-            tex.Apply();
+            tex.ReadFrom(renderTexture);
             return tex;
         }
         catch (Exception e)
         {
             Debug.LogWarning("cake picture cannot be read: " + e.Message);
             return null;
-        }
-        finally
-        {
-            RenderTexture.active = previous;
         }
     }
 

@@ -158,25 +158,18 @@ public class ChocoShaderController : Component
     /// <summary>A readable copy of the pot image; the render texture itself when reading it fails.</summary>
     private static Texture Snapshot(RenderTexture pot)
     {
-        var previous = RenderTexture.active;
         try
         {
-            RenderTexture.active = pot;
             awakeTex ??= new Texture2D(pot.width, pot.height, TextureFormat.RGBA32, false) { name = "pot snapshot" };
             // a pot of another size would leave part of the old picture in the snapshot
             if (awakeTex.width != pot.width || awakeTex.height != pot.height) awakeTex.Reinitialize(pot.width, pot.height);
-            awakeTex.ReadPixels(new Rect(0, 0, pot.width, pot.height), 0, 0);
-            awakeTex.Apply();
+            awakeTex.ReadFrom(pot);
             return awakeTex;
         }
         catch (Exception e)
         {
             Debug.LogWarning("pot snapshot failed: " + e.Message);
             return pot;
-        }
-        finally
-        {
-            RenderTexture.active = previous;
         }
     }
 
