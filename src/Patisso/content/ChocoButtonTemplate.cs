@@ -93,15 +93,7 @@ public static class ChocoButtonTemplate
     }
 
     private static RectTransform Box(string name, RectTransform parent, Vector2 position, Vector2 size)
-    {
-        var rt = new RectTransform();
-        new GameObject(name, rt);
-        rt.SetParent(parent, false);
-        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        return rt;
-    }
+        => SceneKit.Rect(parent, name, SceneKit.Center, position, size);
 
     private static GameObject Badge(string name, RectTransform parent, Vector2 position, string label, Color colour)
     {

@@ -81,13 +81,5 @@ public static class CrushHints
     }
 
     private static RectTransform Rect(string name, Transform parent, Vector2 position, Vector2 size)
-    {
-        var rt = new RectTransform();
-        new GameObject(name, rt);
-        rt.SetParent(parent, false);
-        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        return rt;
-    }
+        => SceneKit.Rect(parent, name, SceneKit.Center, position, size);
 }

@@ -5,23 +5,8 @@ namespace Patisso.Tests.flow;
 
 /// <summary>The real game scene on the headless host: one cake walked through its five phases with OK.</summary>
 [Collection("Static")]
-public sealed class GameFlowTests : IDisposable
+public sealed class GameFlowTests : GameSceneTest
 {
-    private readonly TempDataDirectory data = new();
-    private readonly HeadlessHost host = new(1.0 / 60.0);
-    private readonly ScriptedInput input = new();
-    private readonly GameScene scene;
-
-    public GameFlowTests()
-    {
-        Graphics.UseNullDevice();
-        GameLoop.rethrowExceptions = true;
-        Input.source = input;
-        scene = GameScene.Build();
-    }
-
-    public void Dispose() => data.Dispose();
-
     private Transform CamTransform => scene.mainCamera.transform;
 
     private void Press(GameObject button)

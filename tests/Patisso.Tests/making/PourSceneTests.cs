@@ -5,23 +5,8 @@ namespace Patisso.Tests.making;
 
 /// <summary>The pour in the real game scene: the shape chooser, the pour with the pointer, OK into the toppings.</summary>
 [Collection("Static")]
-public sealed class PourSceneTests : IDisposable
+public sealed class PourSceneTests : GameSceneTest
 {
-    private readonly TempDataDirectory data = new();
-    private readonly HeadlessHost host = new(1.0 / 60.0);
-    private readonly ScriptedInput input = new();
-    private readonly GameScene scene;
-
-    public PourSceneTests()
-    {
-        Graphics.UseNullDevice();
-        GameLoop.rethrowExceptions = true;
-        Input.source = input;
-        scene = GameScene.Build();
-    }
-
-    public void Dispose() => data.Dispose();
-
     private GameObject Find(string name) => scene.root.GetComponentsInChildren<Transform>(true).First(t => t.name == name).gameObject;
 
     private void Press(GameObject button)
