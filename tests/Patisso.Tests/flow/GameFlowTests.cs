@@ -9,19 +9,6 @@ public sealed class GameFlowTests : GameSceneTest
 {
     private Transform CamTransform => scene.mainCamera.transform;
 
-    private void Press(GameObject button)
-    {
-        Assert.True(button.activeInHierarchy, button.name + " is not on screen");
-        var rt = (RectTransform)button.transform;
-        var corners = new Vector3[4];
-        rt.GetWorldCorners(corners);
-        var centre = (corners[0] + corners[2]) * 0.5f;
-        Assert.Same(button, EventSystem.RaycastTop(new Vector2(centre.x, centre.y))?.gameObject);
-        input.Tap(new Vector2(centre.x, centre.y)).Wait(2);
-        host.RunUntil(() => input.idle, 30);
-        host.Step();
-    }
-
     private GameObject Find(string name) => scene.root.GetComponentsInChildren<Transform>(true).First(t => t.name == name).gameObject;
 
     private void AssertPose(int phase)
