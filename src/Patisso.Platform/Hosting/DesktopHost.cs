@@ -100,11 +100,15 @@ public sealed class DesktopHost
             }
 
             drawingBegun = false;
+            FrameProfile.Begin();
             GameLoop.RunFrame(delta);
             if (!drawingBegun) BeginFrame();
             GameView.End();
+            FrameProfile.Stage("ui+after", true);
             ScreenshotTour.Flush(EncodeWindow);
             Raylib.EndDrawing();
+            FrameProfile.Stage("swap");
+            FrameProfile.End();
 
             double end = Raylib.GetTime();
             Bench.RecordFrame((end - start) * 1000.0, GraphicsStats.passesThisFrame);
@@ -134,7 +138,9 @@ public sealed class DesktopHost
     /// <summary>The frame's draw step: the cameras into the screen target, that into the game area, then the user interface.</summary>
     void Draw()
     {
+        FrameProfile.Stage("update", true);
         CameraStep?.Invoke();
+        FrameProfile.Stage("cameras", true);
         BeginFrame();
         GameView.Apply2D();
         var screen = ScreenTarget.existing;
@@ -147,6 +153,7 @@ public sealed class DesktopHost
         {
             Raylib.ClearBackground(GameBackground);
         }
+        FrameProfile.Stage("copy", true);
         UIPainter.Draw(UIRenderer.Collect());
     }
 
@@ -218,6 +225,7 @@ public sealed class DesktopHost
                     Console.Error.WriteLine($"Patisso: the bench file {options.benchFile} cannot be written: {e.Message}");
                 }
             }
+            FrameProfile.Print();
             SceneRuntimeShutdown();
             AudioDevice.Close();
             FontCache.ReleaseAll();

@@ -31,6 +31,7 @@ internal sealed unsafe partial class GlGraphicsDevice
         foreach (var item in draw.items) EnsureMesh(item.mesh);
         shadowMapBound = RenderSettings.shadows && draw.items.Any(i => i.castShadows) && DrawShadowMap(draw);
 
+        FrameProfile.Stage("shadow", true);
         var target = EnsureTarget(draw.target);
         BindTarget(target);
         ClearBound(draw.clearDepth || draw.clearColor, draw.clearColor, draw.background);
@@ -47,6 +48,7 @@ internal sealed unsafe partial class GlGraphicsDevice
         bool backgroundDrawn = draw.backgroundMaterial == null;
         foreach (var item in ordered)
         {
+            if (FrameProfile.perItem) FrameProfile.Stage("pre", true);
             // The background goes behind the opaque meshes, after them: the depth test skips every pixel they cover.
             if (!backgroundDrawn && (item.material.renderQueue >= 2500 || !item.material.shader.state.zwrite))
             {
@@ -74,6 +76,7 @@ internal sealed unsafe partial class GlGraphicsDevice
             gpuMesh.Draw();
             Unbind(bindings.Count);
             Rlgl.DisableShader();
+            if (FrameProfile.perItem) FrameProfile.Stage("i:" + item.mesh.name + "/" + item.material.shader.name + "/" + item.mesh.triangles.Length / 3, true);
         }
         if (!backgroundDrawn) DrawBackground(draw.backgroundMaterial!, target);
         shadowMapBound = false;

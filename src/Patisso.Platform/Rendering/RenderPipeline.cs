@@ -18,7 +18,7 @@ public static class RenderPipeline
     public static void DrawCameras()
     {
         var cameras = Camera.allCameras.OrderBy(c => c.depth).ToList();
-        foreach (var camera in cameras) RenderCamera(camera);
+        foreach (var camera in cameras) { RenderCamera(camera); FrameProfile.Stage("cam:" + camera.gameObject.name + (camera.targetTexture != null ? "@" + camera.targetTexture.width : ""), true); }
         Graphics.CollectUnused();
     }
 

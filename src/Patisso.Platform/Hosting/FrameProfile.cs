@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Patisso.Platform;
+
+/// <summary>
+/// A split of each frame's time into its stages, for finding where the time goes. Off unless
+/// PATISSO_PROFILE is set; when on, the driver is made to finish each stage's drawing before the
+/// next stage starts, so the figures include the rasteriser's share. PATISSO_PROFILE=2 also times
+/// every mesh the cameras draw (the finish after each one adds its own cost to the frame).
+/// </summary>
+public static class FrameProfile
+{
+    public static readonly bool enabled = Environment.GetEnvironmentVariable("PATISSO_PROFILE") is { Length: > 0 };
+    /// <summary>Each drawn mesh is timed on its own.</summary>
+    public static readonly bool perItem = Environment.GetEnvironmentVariable("PATISSO_PROFILE") == "2";
+    static readonly Dictionary<string, Dictionary<string, List<double>>> byPhase = new();
+    static long mark, frameStart;
+
+    [DllImport("libGL.so.1")] static extern void glFinish();
+
+    /// <summary>Starts a frame.</summary>
+    public static void Begin() { if (enabled) frameStart = mark = Stopwatch.GetTimestamp(); }
+
+    /// <summary>Ends a frame: the time after the last stage, and the frame's whole time as TOTAL.</summary>
+    public static void End() { if (!enabled) return; Stage("rest"); mark = frameStart; Stage("TOTAL"); }
+
+    /// <summary>Ends the stage named <paramref name="stage"/> (finishing GL work first when <paramref name="finishGl"/>).</summary>
+    public static void Stage(string stage, bool finishGl = false)
+    {
+        if (!enabled) return;
+        if (finishGl) { Raylib_cs.Rlgl.DrawRenderBatchActive(); glFinish(); }
+        long now = Stopwatch.GetTimestamp();
+        double ms = (now - mark) * 1000.0 / Stopwatch.Frequency;
+        mark = now;
+        if (!byPhase.TryGetValue(Bench.phase, out var stages)) byPhase[Bench.phase] = stages = new();
+        stage = stage.Replace(" ", "_");
+        if (!stages.TryGetValue(stage, out var list)) stages[stage] = list = new();
+        list.Add(ms);
+    }
+
+    /// <summary>Writes each phase's stages as median/99th percentile milliseconds to the error output.</summary>
+    public static void Print()
+    {
+        if (!enabled) return;
+        foreach (var (phase, stages) in byPhase)
+        {
+            Console.Error.Write($"profile {phase,-8}");
+            foreach (var (stage, list) in stages)
+            {
+                var a = list.ToArray();
+                Console.Error.Write($" {stage} {Bench.Percentile(a, 0.5):0.0}/{Bench.Percentile(a, 0.99):0.0}");
+            }
+            Console.Error.WriteLine();
+        }
+    }
+}
