@@ -15,8 +15,11 @@ public sealed class DesktopHost
     bool drawingBegun;
     int frame;
 
+    // Before CameraStep: static fields start in the order written.
+    static readonly Action DefaultCameraStep = RenderPipeline.DrawCameras;
+
     /// <summary>Renders the scene's cameras into the screen target (installed by the rendering layer).</summary>
-    public static Action? CameraStep = RenderPipeline.DrawCameras;
+    public static Action? CameraStep = DefaultCameraStep;
     GlGraphicsDevice? device;
 
     public DesktopHost(DesktopHostOptions options) => this.options = options;
@@ -135,10 +138,28 @@ public sealed class DesktopHost
 
     static readonly Raylib_cs.Color GameBackground = new(250, 240, 242, 255);
 
-    /// <summary>The frame's draw step: the cameras into the screen target, that into the game area, then the user interface.</summary>
+    /// <summary>
+    /// The cameras draw straight into the window's game area when they can (saves copying a whole picture each frame);
+    /// off, they draw into the screen target and that is copied into the window. PATISSO_SCREEN_TARGET=1 turns it off.
+    /// </summary>
+    public static bool drawCamerasToWindow = Environment.GetEnvironmentVariable("PATISSO_SCREEN_TARGET") is not { Length: > 0 };
+
+    /// <summary>
+    /// The frame's draw step: the cameras into the window's game area (or into the screen target, then that into the
+    /// game area), then the user interface.
+    /// </summary>
     void Draw()
     {
         FrameProfile.Stage("update", true);
+        if (drawCamerasToWindow && device != null && CameraStep == DefaultCameraStep && RenderPipeline.CanDrawToWindow())
+        {
+            BeginFrame();
+            RenderPipeline.DrawCamerasToWindow();
+            FrameProfile.Stage("cameras", true);
+            GameView.Apply2D();
+            UIPainter.Draw(UIRenderer.Collect());
+            return;
+        }
         CameraStep?.Invoke();
         FrameProfile.Stage("cameras", true);
         BeginFrame();

@@ -12,7 +12,7 @@ internal sealed unsafe partial class GlGraphicsDevice
         "mvp", "matModel", "matView", "matProjection", "matNormal", "_WorldSpaceCameraPos", "_Time", "_ScreenParams",
     };
 
-    private readonly record struct Binding(ShaderUniform uniform, GlTexture texture, Texture source);
+    private readonly record struct Binding(ShaderUniform uniform, GlTexture texture);
 
     private GlProgram? Program(Shader shader)
     {
@@ -42,10 +42,16 @@ internal sealed unsafe partial class GlGraphicsDevice
         foreach (var u in material.shader.uniforms.Values)
         {
             if (!u.isSampler) continue;
+            if (u.name == "_ShadowMap")
+            {
+                // Always the depth map (a shadow sampler needs a depth texture); unused while no shadow is bound.
+                list.Add(new Binding(u, ShadowMap(Math.Clamp(RenderSettings.shadowResolution, 64, 4096))));
+                continue;
+            }
             Texture tex = u.name == "_MainTex" && mainOverride != null ? mainOverride
                 : material.TryGetTexture(u.name, out var t) && t != null ? t
-                : SceneTexture(u.name) ?? Texture2D.whiteTexture;
-            list.Add(new Binding(u, Ensure(tex), tex));
+                : Texture2D.whiteTexture;
+            list.Add(new Binding(u, Ensure(tex)));
         }
         return list;
     }
@@ -95,7 +101,7 @@ internal sealed unsafe partial class GlGraphicsDevice
     {
         foreach (var b in bindings)
             if (b.uniform.name == samplerName)
-                return new[] { 1f / b.source.width, 1f / b.source.height, b.source.width, b.source.height };
+                return new[] { 1f / b.texture.width, 1f / b.texture.height, b.texture.width, b.texture.height };
         return null;
     }
 

@@ -5,7 +5,9 @@ namespace Patisso.Platform;
 // Camera renders: the shadow map of the key light, then the background, opaque and transparent meshes.
 internal sealed unsafe partial class GlGraphicsDevice
 {
-    private RenderTexture? shadowTarget;
+    // The shadow map: a depth texture of the key light's view that the lit shaders sample with the comparison done
+    // in the sampler (four texels compared and blended per tap), drawn through a depth-only framebuffer.
+    private GlTexture? shadowMap;
     private Material? shadowDepthMaterial;
     private bool shadowMapBound;
     private Matrix4x4 shadowMatrix = Matrix4x4.identity;
@@ -13,16 +15,32 @@ internal sealed unsafe partial class GlGraphicsDevice
     // What the shadow map last showed: a still scene (or a camera orbiting it) reuses the map.
     private long shadowSignature;
     private bool shadowMapValid;
-    private GlTexture? shadowHandle;
-
-    private Texture? SceneTexture(string uniform) =>
-        uniform == "_ShadowMap" ? (shadowMapBound && shadowTarget != null ? shadowTarget : Texture2D.whiteTexture) : null;
 
     private void ReleaseSceneResources()
     {
         shadowMapValid = false;
-        shadowTarget = null;
+        shadowMap?.Release();
+        shadowMap = null;
         shadowDepthMaterial = null;
+    }
+
+    /// <summary>The shadow map of this size, made (and cleared to the far plane: nothing shadowed) when needed.</summary>
+    private GlTexture ShadowMap(int size)
+    {
+        if (shadowMap != null && !shadowMap.released && shadowMap.width == size) return shadowMap;
+        shadowMap?.Release();
+        shadowMapValid = false;
+        var h = new GlTexture(this) { width = size, height = size, format = PixelFormat.UncompressedR32 };
+        h.id = GlNative.CreateShadowDepthTexture(size);
+        h.fbo = Rlgl.LoadFramebuffer();
+        Rlgl.FramebufferAttach(h.fbo, h.id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        GlNative.DepthOnly(h.fbo);
+        if (!Rlgl.FramebufferComplete(h.fbo)) Debug.LogError("the shadow map's depth-only framebuffer is not complete on this GPU");
+        shadowMap = h;
+        BindTarget(h);
+        ClearBound(true, false, Color.white);
+        RestoreDefaults();
+        return h;
     }
 
     public void DrawScene(SceneDraw draw)
@@ -32,7 +50,7 @@ internal sealed unsafe partial class GlGraphicsDevice
         shadowMapBound = RenderSettings.shadows && draw.items.Any(i => i.castShadows) && DrawShadowMap(draw);
 
         FrameProfile.Stage("shadow", true);
-        var target = EnsureTarget(draw.target);
+        var target = draw.target != null ? EnsureTarget(draw.target) : WindowTarget();
         BindTarget(target);
         ClearBound(draw.clearDepth || draw.clearColor, draw.clearColor, draw.background);
 
@@ -80,6 +98,7 @@ internal sealed unsafe partial class GlGraphicsDevice
         }
         if (!backgroundDrawn) DrawBackground(draw.backgroundMaterial!, target);
         shadowMapBound = false;
+        if (target.isWindow) Rlgl.DisableScissorTest();
         RestoreDefaults();
     }
 
@@ -163,13 +182,6 @@ internal sealed unsafe partial class GlGraphicsDevice
         var program = Program(shadowDepthMaterial.shader);
         if (program == null) return false;
         int size = Math.Clamp(RenderSettings.shadowResolution, 64, 4096);
-        if (shadowTarget == null || shadowTarget.width != size)
-        {
-            shadowTarget?.Release();
-            // Half floats hold the light's depth finely enough for the bias and write half the bytes of full ones.
-            var format = half ? RenderTextureFormat.ARGBHalf : full ? RenderTextureFormat.ARGBFloat : RenderTextureFormat.ARGB32;
-            shadowTarget = new RenderTexture(size, size, 24, format) { name = "shadow map", filterMode = FilterMode.Point };
-        }
 
         // The light looks along its direction. Across, its box covers the casters (their shadows fall within
         // their own outline seen from the light); in depth it reaches every receiver too, so that no receiver
@@ -204,14 +216,13 @@ internal sealed unsafe partial class GlGraphicsDevice
         shadowDepthBias = 0.02f / Math.Max(1e-3f, far - near) * 2f;
 
         long signature = ShadowSignature(draw, size);
-        var target = EnsureTarget(shadowTarget);
-        if (shadowMapValid && signature == shadowSignature && ReferenceEquals(target, shadowHandle)) return true;
+        var target = ShadowMap(size);
+        if (shadowMapValid && signature == shadowSignature) return true;
         shadowSignature = signature;
-        shadowHandle = target;
         shadowMapValid = true;
         BindTarget(target);
         Rlgl.DisableColorBlend();
-        ClearBound(true, true, Color.white);
+        ClearBound(true, false, Color.white);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         // Back faces into the map: lit faces do not shadow themselves.

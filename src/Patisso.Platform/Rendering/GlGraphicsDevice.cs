@@ -289,9 +289,31 @@ internal sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
     /// </summary>
     private static void BindTarget(GlTexture target)
     {
+        if (target.isWindow)
+        {
+            // The game area of the window: clears and draws stay inside it (glClear honours only the scissor).
+            Rlgl.DisableFramebuffer();
+            Rlgl.Viewport(target.left, target.bottom, target.width, target.height);
+            Rlgl.Scissor(target.left, target.bottom, target.width, target.height);
+            Rlgl.EnableScissorTest();
+            return;
+        }
         Rlgl.EnableFramebuffer(target.fbo);
         Rlgl.Viewport(0, 0, target.width, target.height);
         Rlgl.Scissor(0, 0, target.width, target.height);
+    }
+
+    private GlTexture? windowTarget;
+
+    /// <summary>The window's game area as a draw target (rows from the window's bottom, as GL counts them).</summary>
+    private GlTexture WindowTarget()
+    {
+        var w = windowTarget ??= new GlTexture(this) { isWindow = true };
+        w.width = Screen.width;
+        w.height = Screen.height;
+        w.left = Screen.areaLeft;
+        w.bottom = Screen.windowHeight - Screen.areaTop - Screen.height;
+        return w;
     }
 
     /// <summary>Raylib's state for its own drawing, and the interface's scissor rectangle (the game area) back.</summary>

@@ -10,6 +10,9 @@ internal sealed class GlTexture(GlGraphicsDevice owner) : GpuHandle
     public PixelFormat format;
     public bool mipmaps;
     public int pixelVersion = -1, samplerVersion = -1;
+    /// <summary>The window's game area as a target: framebuffer 0, drawn inside this corner's rectangle only.</summary>
+    public bool isWindow;
+    public int left, bottom;
 
     public override IGraphicsDevice device => owner;
 

@@ -139,7 +139,7 @@ public static class Graphics
 
     internal static void ReadPixels(Texture2D dest, Rect source, int destX, int destY)
     {
-        RenderTexture target = RenderTexture.active ?? ScreenTarget.Current();
+        RenderTexture target = RenderTexture.active ?? ScreenTarget.UpToDate();
         int sx = (int)MathF.Floor(source.x), sy = (int)MathF.Floor(source.y);
         int sw = (int)MathF.Round(source.width), sh = (int)MathF.Round(source.height);
         ReadInto(target, new RectInt(sx, sy, sw, sh), dest, destX, destY);
@@ -164,7 +164,7 @@ public static class Graphics
     private static void Run(Texture source, RenderTexture? dest, Material? material, Vector2 scale, Vector2 offset)
     {
         ArgumentNullException.ThrowIfNull(source);
-        RenderTexture target = dest ?? ScreenTarget.Current();
+        RenderTexture target = dest ?? ScreenTarget.UpToDate();
         if (material == null) GraphicsStats.CountCopy();
         else GraphicsStats.CountBlit(material);
         var mat = material ?? CopyMaterial();

@@ -61,7 +61,10 @@ internal sealed class NullGraphicsDevice : IGraphicsDevice
 
     public void Clear(RenderTexture target, bool clearDepth, bool clearColor, Color color) => Handle(target);
 
-    public void DrawScene(SceneDraw draw) => Handle(draw.target);
+    public void DrawScene(SceneDraw draw)
+    {
+        if (draw.target != null) Handle(draw.target);
+    }
 
     private void Handle(Texture t)
     {

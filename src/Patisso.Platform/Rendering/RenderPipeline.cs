@@ -8,27 +8,96 @@ namespace Patisso.Platform;
 /// </summary>
 public static class RenderPipeline
 {
+
     /// <summary>Installs <see cref="DrawCameras"/> as the game loop's draw step (headless runs; the desktop host composes its own).</summary>
     public static void Install() => GameLoop.DrawStep = DrawCameras;
 
-    /// <summary>The game screen's render texture (cameras without a target draw here).</summary>
-    public static RenderTexture screenTexture => ScreenTarget.Current();
+    /// <summary>The game screen's render texture (cameras without a target draw here), holding this frame's picture.</summary>
+    public static RenderTexture screenTexture => ScreenTarget.UpToDate();
 
     /// <summary>Draws every enabled camera in depth order, then frees GPU copies nothing refers to any more.</summary>
     public static void DrawCameras()
     {
-        var cameras = Camera.allCameras.OrderBy(c => c.depth).ToList();
-        foreach (var camera in cameras) { RenderCamera(camera); FrameProfile.Stage("cam:" + camera.gameObject.name + (camera.targetTexture != null ? "@" + camera.targetTexture.width : ""), true); }
+        ScreenTarget.MarkDrawn();
+        foreach (var camera in SortedCameras()) { RenderCamera(camera, camera.targetTexture ?? ScreenTarget.Current()); ProfileCamera(camera); }
         Graphics.CollectUnused();
     }
 
-    /// <summary>Draws one camera's view into its target now.</summary>
-    internal static void RenderCamera(Camera camera)
+    /// <summary>
+    /// True when this frame's screen cameras can draw straight into the window: the first of them clears the colour,
+    /// so no picture of an earlier frame shows through (the window's back buffer keeps none).
+    /// </summary>
+    internal static bool CanDrawToWindow()
     {
-        var target = camera.targetTexture ?? ScreenTarget.Current();
+        foreach (var camera in SortedCameras())
+        {
+            if (camera.targetTexture != null) continue;
+            return ClearsColour(camera);
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// As <see cref="DrawCameras"/>, but the cameras without a target texture draw into the window's game area
+    /// (the host has begun the window's frame). The screen target is marked stale and drawn only if something uses it.
+    /// </summary>
+    internal static void DrawCamerasToWindow()
+    {
+        ScreenTarget.MarkStale();
+        foreach (var camera in SortedCameras()) { RenderCamera(camera, camera.targetTexture, toWindow: camera.targetTexture == null); ProfileCamera(camera); }
+        Graphics.CollectUnused();
+    }
+
+    /// <summary>Draws the cameras without a target texture into the screen target, in depth order.</summary>
+    internal static void DrawScreenCameras()
+    {
+        var target = ScreenTarget.Current();
+        foreach (var camera in SortedCameras())
+            if (camera.targetTexture == null) RenderCamera(camera, target);
+    }
+
+    /// <summary>
+    /// The cameras to draw, lowest depth first. A screen camera that clears the colour covers the whole screen, so
+    /// the screen cameras before it are left out: nothing of their picture would show, and nothing reads the screen
+    /// between two cameras.
+    /// </summary>
+    private static List<Camera> SortedCameras()
+    {
+        var all = Camera.allCameras;
+        // Stable: cameras of one depth keep their scene order.
+        for (int i = 1; i < all.Length; i++)
+        {
+            var c = all[i];
+            int j = i - 1;
+            while (j >= 0 && all[j].depth > c.depth) { all[j + 1] = all[j]; j--; }
+            all[j + 1] = c;
+        }
+        int covering = -1;
+        for (int i = all.Length - 1; i >= 0 && covering < 0; i--)
+            if (all[i].targetTexture == null && ClearsColour(all[i])) covering = i;
+        var list = new List<Camera>(all.Length);
+        for (int i = 0; i < all.Length; i++)
+            if (i >= covering || all[i].targetTexture != null) list.Add(all[i]);
+        return list;
+    }
+
+    private static bool ClearsColour(Camera camera) => camera.clearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox;
+
+    private static void ProfileCamera(Camera camera)
+    {
+        if (!FrameProfile.enabled) return;
+        FrameProfile.Stage("cam:" + camera.gameObject.name + (camera.targetTexture != null ? "@" + camera.targetTexture.width : ""), true);
+    }
+
+    /// <summary>Draws one camera's view into its target now (the screen target, brought up to date first, when it has none).</summary>
+    internal static void RenderCamera(Camera camera) =>
+        RenderCamera(camera, camera.targetTexture ?? ScreenTarget.UpToDate());
+
+    private static void RenderCamera(Camera camera, RenderTexture? target, bool toWindow = false)
+    {
         var draw = new SceneDraw
         {
-            target = target,
+            target = toWindow ? null : target ?? ScreenTarget.Current(),
             clearColor = camera.clearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox,
             clearDepth = camera.clearFlags != CameraClearFlags.Nothing,
             background = camera.backgroundColor,

@@ -3,7 +3,8 @@ namespace Patisso.Platform;
 /// <summary>One camera's frame as the device draws it: where, how to clear, from where, and what.</summary>
 internal sealed class SceneDraw
 {
-    public required RenderTexture target;
+    /// <summary>Where it draws; null: the window's game area (the host has begun the window's frame).</summary>
+    public required RenderTexture? target;
     public bool clearColor, clearDepth;
     public Color background;
     /// <summary>World to camera (the camera looks along its +z, left-handed like the world).</summary>

@@ -9,7 +9,7 @@ public static class ScreenCapture
     /// </summary>
     public static Texture2D CaptureScreenshotAsTexture()
     {
-        var screen = ScreenTarget.Current();
+        var screen = ScreenTarget.UpToDate();
         var tex = new Texture2D(screen.width, screen.height, TextureFormat.RGBA32, false) { name = "screenshot" };
         var before = RenderTexture.active;
         RenderTexture.active = screen;

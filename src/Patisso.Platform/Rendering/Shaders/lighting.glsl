@@ -8,34 +8,43 @@ uniform vec4 _RimColor;
 uniform float _RimPower = 3.0;
 uniform vec4 _AmbientSky;
 uniform vec4 _AmbientGround;
-uniform sampler2D _ShadowMap;
+uniform sampler2DShadow _ShadowMap;
 uniform mat4 _ShadowMatrix;
 // x strength (0 = no shadow), y blur radius in shadow-map coordinates, z a factor on it, w depth bias
 uniform vec4 _ShadowParams;
 
+// A disc of taps; the first four spread round it on their own.
 const vec2 shadowTaps[8] = vec2[](
-    vec2(-0.326, -0.406), vec2(-0.840, -0.074), vec2(-0.696, 0.457), vec2(-0.203, 0.621),
-    vec2(0.962, -0.195), vec2(0.473, -0.480), vec2(0.519, 0.767), vec2(0.185, -0.893));
+    vec2(-0.326, -0.406), vec2(0.962, -0.195), vec2(-0.696, 0.457), vec2(0.519, 0.767),
+    vec2(-0.840, -0.074), vec2(0.473, -0.480), vec2(-0.203, 0.621), vec2(0.185, -0.893));
 
 // 1 in full light, 1 - strength in full shadow, soft in between.
 float ShadowFactor(vec3 worldPos, vec3 normal)
 {
-    // Faces turned from the key light get none of it: no shadow to look up.
-    if (_ShadowParams.x <= 0.0 || dot(normal, _KeyLightDir) < -0.35) return 1.0;
     vec4 sc = _ShadowMatrix * vec4(worldPos + normal * 0.03, 1.0);
     vec3 p = sc.xyz / sc.w * 0.5 + 0.5;
-    if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+    // Faces turned from the key light get none of it, and nothing outside the map's box is shadowed: no taps.
+    bool none = _ShadowParams.x <= 0.0 || dot(normal, _KeyLightDir) < -0.35
+        || p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0;
     float radius = _ShadowParams.y * _ShadowParams.z;
-    // The taps turn from pixel to pixel, so the edge's few steps become a fine grain instead of bands.
-    float turn = 6.2831853 * fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
-    mat2 spin = mat2(cos(turn), sin(turn), -sin(turn), cos(turn));
-    float lit = 0.0;
-    for (int i = 0; i < 8; i++)
+    float ref = p.z - _ShadowParams.w;
+    // The taps turn from pixel to pixel, so the edge's few steps become a fine grain instead of bands; the turn is a
+    // direction from a hash (a normalize, where a sine and a cosine cost far more on a software rasteriser).
+    float h = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
+    vec2 cs = normalize(vec2(h - 0.5, fract(h * 13.71) - 0.5) + 1e-4);
+    mat2 spin = mat2(cs.x, cs.y, -cs.y, cs.x);
+    // Each tap compares four texels and blends them (the map compares in its sampler). A software rasteriser runs a
+    // loop only while a pixel of its group still needs it: pixels needing no taps skip them all, and where the first
+    // four taps agree (wholly lit or wholly shaded) the other four are skipped.
+    float sum = 0.0;
+    float taken = 0.0;
+    for (int i = none ? 8 : 0; i < 8; i++)
     {
-        float d = texture(_ShadowMap, p.xy + spin * shadowTaps[i] * radius).r;
-        lit += (p.z - _ShadowParams.w <= d) ? 1.0 : 0.0;
+        sum += texture(_ShadowMap, vec3(p.xy + spin * shadowTaps[i] * radius, ref));
+        taken += 1.0;
+        if (i == 3 && (sum < 0.001 || sum > 3.999)) break;
     }
-    lit /= 8.0;
+    float lit = taken > 0.0 ? sum / taken : 1.0;
     return mix(1.0 - _ShadowParams.x, 1.0, lit);
 }
 

@@ -1,0 +1,59 @@
+using System.Runtime.InteropServices;
+
+namespace Patisso.Platform;
+
+/// <summary>
+/// The few GL calls raylib's rlgl layer does not offer, straight from the system's GL library (the same context
+/// raylib made current): depth textures that compare in the sampler, and the framebuffer's draw buffer.
+/// </summary>
+internal static unsafe class GlNative
+{
+    private const string Lib = "libGL.so.1";
+    private const int Texture2D = 0x0DE1;
+    private const int DepthComponent = 0x1902, DepthComponent24 = 0x81A6, UnsignedInt = 0x1405;
+    private const int MagFilter = 0x2800, MinFilter = 0x2801, WrapS = 0x2802, WrapT = 0x2803;
+    private const int Linear = 0x2601, ClampToEdge = 0x812F;
+    private const int CompareMode = 0x884C, CompareRefToTexture = 0x884E, CompareFunc = 0x884D, Lequal = 0x0203;
+    private const int None = 0, Framebuffer = 0x8D40;
+
+    [DllImport(Lib)] private static extern void glGenTextures(int n, uint* textures);
+    [DllImport(Lib)] private static extern void glBindTexture(int target, uint texture);
+    [DllImport(Lib)] private static extern void glTexImage2D(int target, int level, int internalFormat, int width, int height, int border, int format, int type, void* pixels);
+    [DllImport(Lib)] private static extern void glTexParameteri(int target, int name, int value);
+    [DllImport(Lib)] private static extern void glBindFramebuffer(int target, uint framebuffer);
+    [DllImport(Lib)] private static extern void glDrawBuffer(int buffer);
+    [DllImport(Lib)] private static extern void glReadBuffer(int buffer);
+    [DllImport(Lib)] private static extern void glFinish();
+
+    /// <summary>
+    /// A square 24-bit depth texture that a <c>sampler2DShadow</c> reads as "lit" (1) where the reference depth is at
+    /// or before the stored one, filtered between the four nearest texels.
+    /// </summary>
+    public static uint CreateShadowDepthTexture(int size)
+    {
+        uint id;
+        glGenTextures(1, &id);
+        glBindTexture(Texture2D, id);
+        glTexImage2D(Texture2D, 0, DepthComponent24, size, size, 0, DepthComponent, UnsignedInt, null);
+        glTexParameteri(Texture2D, MinFilter, Linear);
+        glTexParameteri(Texture2D, MagFilter, Linear);
+        glTexParameteri(Texture2D, WrapS, ClampToEdge);
+        glTexParameteri(Texture2D, WrapT, ClampToEdge);
+        glTexParameteri(Texture2D, CompareMode, CompareRefToTexture);
+        glTexParameteri(Texture2D, CompareFunc, Lequal);
+        glBindTexture(Texture2D, 0);
+        return id;
+    }
+
+    /// <summary>The framebuffer draws and reads no colour (a depth-only target).</summary>
+    public static void DepthOnly(uint framebuffer)
+    {
+        glBindFramebuffer(Framebuffer, framebuffer);
+        glDrawBuffer(None);
+        glReadBuffer(None);
+        glBindFramebuffer(Framebuffer, 0);
+    }
+
+    /// <summary>Waits until the GL has done everything asked of it.</summary>
+    public static void Finish() => glFinish();
+}
