@@ -144,7 +144,7 @@ public class ChocoShaderController : Component
 
         if (texture != null) Graphics.Blit(texture, _dataTex1);
         Graphics.Blit(_dataTex1, _bufferRender, firstMaterial);
-        Graphics.Blit(_bufferRender, _outputRender);
+        Graphics.CopyTexture(_bufferRender, _outputRender);
 
         outputMaterial.SetTexture("_CakeTex", CakeTexture);
         spreadMaterial.SetFloat("_IsHit", 0f);
@@ -183,17 +183,26 @@ public class ChocoShaderController : Component
             Pour(hit, dt);
 
         spreadMaterial.SetFloat("_TimeD", dt);
-        Graphics.Blit(_bufferRender, _dataTex1, spreadMaterial);
-        if (dt > SecondStepAfter)
+        int steps = dt > ThirdStepAfter ? 3 : dt > SecondStepAfter ? 2 : 1;
+        Step();
+        for (int i = 1; i < steps; i++)
         {
             // only the first step of a frame pours; the others let it flow
             spreadMaterial.SetFloat("_IsHit", 0f);
-            Graphics.Blit(_dataTex1, _bufferRender, spreadMaterial);
-            Graphics.Blit(_bufferRender, _dataTex1);
-            if (dt > ThirdStepAfter) Graphics.Blit(_bufferRender, _dataTex1, spreadMaterial);
+            Step();
         }
-        Graphics.Blit(_dataTex1, _bufferRender);
-        Graphics.Blit(_dataTex1, _outputRender, saveMaterial);
+        Graphics.Blit(_bufferRender, _outputRender, saveMaterial);
+    }
+
+    /// <summary>
+    /// One step of the glaze from the current state into the other texture, which then becomes the current one:
+    /// the two are used in turn, so no step is followed by a copy back. The current state is always
+    /// <see cref="_bufferRender"/>; the other texture holds the state one step older.
+    /// </summary>
+    private void Step()
+    {
+        Graphics.Blit(_bufferRender, _dataTex1, spreadMaterial);
+        (_bufferRender, _dataTex1) = (_dataTex1, _bufferRender);
     }
 
     /// <summary>The nearest hit on anything tagged "cake" under the finger; on a tie the first found stays.</summary>
@@ -252,7 +261,7 @@ public class ChocoShaderController : Component
     public void FinishSpread()
     {
         selectShape?.gameObject.SetActive(false);
-        Graphics.Blit(_outputRender, _dataTex1);
+        Graphics.CopyTexture(_outputRender, _dataTex1);
         jugController?.FinishPourPhase();
         toppingCakes?.Init();
         if (resultRotate != null)
@@ -296,10 +305,10 @@ public class ChocoShaderController : Component
     /// <summary>Paints into the shown image through <paramref name="material"/> (gold dust, lines).</summary>
     public void AddTexture(Material material)
     {
-        Graphics.Blit(_outputRender, _bufferRender);
+        Graphics.CopyTexture(_outputRender, _bufferRender);
         Graphics.Blit(_bufferRender, _outputRender, material);
     }
 
     /// <summary>Drops everything painted since the pour ended.</summary>
-    public void ResetAddTex() => Graphics.Blit(_dataTex1, _outputRender);
+    public void ResetAddTex() => Graphics.CopyTexture(_dataTex1, _outputRender);
 }
