@@ -27,6 +27,8 @@ public class ChocoShaderController : Component
     public Material? mat;
     public MeshRenderer? rend;
     private RenderTexture _dataTex1 = null!, _outputRender = null!, _bufferRender = null!;
+    /// <summary>The flow's share of the cake's shape, read by every step (<see cref="GlazeGeometry"/>).</summary>
+    private RenderTexture? geometry;
     public float _Threshold = 1f;
     public int resolution = 512;
 
@@ -97,6 +99,7 @@ public class ChocoShaderController : Component
         _dataTex1?.Release();
         _outputRender?.Release();
         _bufferRender?.Release();
+        geometry?.Release();
     }
 
     /// <summary>The shape is chosen: the pour runs from now on.</summary>
@@ -145,6 +148,10 @@ public class ChocoShaderController : Component
         if (texture != null) Graphics.Blit(texture, _dataTex1);
         Graphics.Blit(_dataTex1, _bufferRender, firstMaterial);
         Graphics.CopyTexture(_bufferRender, _outputRender);
+        // worked out for each cake: a texture's pixels do not outlive a change of graphics device
+        if (geometry == null) geometry = GlazeGeometry.Create(_dataTex1);
+        else GlazeGeometry.Fill(geometry, _dataTex1);
+        spreadMaterial.SetTexture(GlazeGeometry.Property, geometry);
 
         outputMaterial.SetTexture("_CakeTex", CakeTexture);
         spreadMaterial.SetFloat("_IsHit", 0f);

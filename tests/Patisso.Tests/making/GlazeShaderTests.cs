@@ -25,6 +25,7 @@ public class GlazeShaderTests : GlTest
 
         public Sim(Texture chocolate)
         {
+            spread.SetTexture(GlazeGeometry.Property, GlazeGeometry.Create(data));
             spread.SetFloat("_Thick", 3f);
             spread.SetFloat("_Threshold", 1f);
             save.SetFloat("_Threshold", 1f);

@@ -1,14 +1,16 @@
 // One step of the glaze on the cake. A state texel holds the colour of the marbled chocolate for that spot
 // (rgb, from the pot) and the thickness of the glaze there (a); the glaze shows the pot's marbling where it
 // lies, and its flow is in the thickness: where it heaps, thins, runs and drips.
-// The image is laid out like the cake seen from above and unrolled: the centre is the middle of the top,
-// the top ends at TOP_EDGE and the sides run outwards to SIDE_END, so "outwards" on the sides is downhill.
+// The image is laid out like the cake seen from above and unrolled: the centre is the middle of the top and
+// the sides run outwards to SIDE_END, so "outwards" on the sides is downhill. What the flow owes to that
+// shape, edge by edge, waits in "_Geometry" (worked out once by the glaze geometry pass).
 // Glaze moves only between neighbouring texels, through their shared edge, and each edge's flow is worked
 // out the same way from both sides: what one texel gives its neighbour gets, so the glaze is only moved,
 // never made or lost, and it thins as it spreads until it rests as a film.
 #pragma blend off
 
 uniform sampler2D _MainTex;
+uniform sampler2D _Geometry;
 uniform vec4 _ObjectPosition;
 uniform float _IsHit;
 uniform float _TimeD;
@@ -17,13 +19,10 @@ uniform float _Threshold = 1.0;
 
 out vec4 finalColor;
 
-const float TOP_EDGE = 0.25;
 const float SIDE_END = 0.49;
 const float POUR_RADIUS = 0.028;  // of the stream where it lands, in image widths
 const float POUR_RATE = 1.6;      // thickness a second under the middle of the stream, per unit of _Thick
 const float SPREAD = 60.0;        // texels a second per unit of thickness between neighbours
-const float DRIFT = 45.0;         // texels a second outwards over the top, while the glaze is thick
-const float RUN = 70.0;           // texels a second down the sides
 const float MAX_LEVEL = 0.1;      // most of a texel's moving glaze that levelling takes across one edge in one step
 const float MAX_RUN = 0.3;        // the same for running; it leaves through at most two edges
 const float FILM = 0.04;          // glaze this thin (times _Threshold) clings and stops
@@ -36,32 +35,19 @@ const float MAX_THICK = 2.0;
 ivec2 size;
 float film;
 
-// How readily glaze runs down the side at this angle: uneven, so the curtain breaks into drips. A few
-// waves around the cake, cheap enough to work out on every edge.
-float streak(vec2 radial)
-{
-    float w = sin(dot(radial, vec2(7.3, 2.1)) + 1.7) * sin(dot(radial, vec2(-3.4, 8.2)) - 0.6)
-            + 0.45 * sin(dot(radial, vec2(17.0, -11.0)) + 0.3);
-    return 0.3 + 0.75 * (w + 1.45);
-}
-
 float onGrid(float v) { return trunc(v / QUANTUM) * QUANTUM; }
 
 float mobile(float h) { return max(h - film, 0.0); }
 
-// Thickness moved across the edge from texel p (state a) to its neighbour p + stepDir (state b) in one
-// step; negative when it moves from the neighbour to p. Glaze levels out from thick to thin, drifts
+// Thickness moved across one edge from a texel (state a) to its neighbour (state b) in one step; negative
+// when it moves from the neighbour to the texel. "outwards" is the edge's outward rate from a towards b (its
+// negative seen from b), "on" 1 when the edge is on the cake. Glaze levels out from thick to thin, drifts
 // outwards over the top while it is thick, runs down the sides, and rests at the foot of the cake.
 // Levelling leaves through up to four edges and running through up to two, so with their limits no texel
 // ever gives more than it has.
-float flow(ivec2 p, ivec2 stepDir, vec4 a, vec4 b, float dt)
+float flow(float outwards, float on, vec4 a, vec4 b, float dt)
 {
-    vec2 dir = vec2(stepDir);
-    vec2 edge = (vec2(p) + 0.5 + 0.5 * dir) / vec2(size);
-    vec2 fromCentre = edge - vec2(0.5);
-    float r = length(fromCentre);
-    if (r >= SIDE_END) return 0.0;
-    vec2 radial = fromCentre / max(r, 1e-5);
+    if (on < 0.5) return 0.0;
 
     // levelling: from the thicker texel to the thinner, at most an eighth of the difference across one edge,
     // so that no texel overshoots its neighbours and no checkerboard can grow
@@ -72,10 +58,7 @@ float flow(ivec2 p, ivec2 stepDir, vec4 a, vec4 b, float dt)
     float mLevel = 0.5 * (mobile(a.a) + mobile(b.a));
     float level = sign(diff) * min(min(abs(diff) * SPREAD * dt * mLevel / (mLevel + 0.08), 0.125 * abs(diff)), MAX_LEVEL * mDonor);
 
-    // running: outwards over the top while thick, down the sides, unevenly so that it drips
-    float side = smoothstep(TOP_EDGE - 0.008, TOP_EDGE + 0.012, r) * (1.0 - smoothstep(SIDE_END - 0.006, SIDE_END, r));
-    float top = 1.0 - step(TOP_EDGE, r);
-    float outwards = dot(radial, dir) * (DRIFT * top * smoothstep(0.0, 0.03, r) + RUN * side * streak(radial));
+    // running: outwards over the top while thick, down the sides
     float mRun = outwards > 0.0 ? mobile(a.a) : mobile(b.a);
     float ease = mRun / (mRun + 0.08);
     // a thin film creeps ever slower and sets
@@ -97,29 +80,22 @@ void main()
 
     vec4 c = texelFetch(_MainTex, p, 0);
     vec2 d = (uv - _ObjectPosition.xy) / POUR_RADIUS;
-    float pour = step(0.5, _IsHit) * _Thick * POUR_RATE * dt * exp(-dot(d, d));
+    float pour = _IsHit > 0.5 ? _Thick * POUR_RATE * dt * exp(-dot(d, d)) : 0.0;
 
-    // past the cake's foot nothing moves; nor where this texel and its neighbours are dry or a resting
-    // film (no flow can start from any of them) and nothing is poured
+    // past the cake's foot nothing moves (so every texel that goes on has its four neighbours inside the image);
+    // nor where this texel and its neighbours are dry or a resting film (no flow can start from any of
+    // them) and nothing is poured
     if (length(uv - vec2(0.5)) > SIDE_END + 2.0 / float(size.x)) { finalColor = c; return; }
-    if (c.a <= film && pour < QUANTUM
-        && texelFetch(_MainTex, min(p + ivec2(1, 0), size - 1), 0).a <= film
-        && texelFetch(_MainTex, max(p - ivec2(1, 0), ivec2(0)), 0).a <= film
-        && texelFetch(_MainTex, min(p + ivec2(0, 1), size - 1), 0).a <= film
-        && texelFetch(_MainTex, max(p - ivec2(0, 1), ivec2(0)), 0).a <= film)
-    {
-        finalColor = c;
-        return;
-    }
+    vec4 right = texelFetch(_MainTex, p + ivec2(1, 0), 0), left = texelFetch(_MainTex, p - ivec2(1, 0), 0);
+    vec4 up = texelFetch(_MainTex, p + ivec2(0, 1), 0), down = texelFetch(_MainTex, p - ivec2(0, 1), 0);
+    if (max(max(c.a, right.a), max(max(left.a, up.a), down.a)) <= film && pour < QUANTUM) { finalColor = c; return; }
 
-    ivec2 dirs[4] = ivec2[4](ivec2(1, 0), ivec2(-1, 0), ivec2(0, 1), ivec2(0, -1));
-    float h = c.a;
-    for (int k = 0; k < 4; k++)
-    {
-        ivec2 q = p + dirs[k];
-        if (q.x < 0 || q.y < 0 || q.x >= size.x || q.y >= size.y) continue;
-        h -= flow(p, dirs[k], c, texelFetch(_MainTex, q, 0), dt);
-    }
+    // this texel's edges towards +x and +y, and those of its neighbours below and to the left, which are its own
+    // edges towards -x and -y, seen from the other side
+    vec4 g = texelFetch(_Geometry, p, 0);
+    vec4 gx = texelFetch(_Geometry, p - ivec2(1, 0), 0), gy = texelFetch(_Geometry, p - ivec2(0, 1), 0);
+    float h = c.a - flow(g.x, g.z, c, right, dt) - flow(g.y, g.w, c, up, dt)
+                  - flow(-gx.x, gx.z, c, left, dt) - flow(-gy.y, gy.w, c, down, dt);
 
     // the stream from the jug
     h += min(onGrid(pour), MAX_THICK - h);
