@@ -74,6 +74,11 @@ internal sealed unsafe partial class GlGraphicsDevice
         foreach (var u in material.shader.uniforms.Values)
         {
             if (u.isSampler || passUniforms.Contains(u.name)) continue;
+            if (u.isArray)
+            {
+                BindArray(program, material, u);
+                continue;
+            }
             if (u.isMatrix)
             {
                 program.SetMatrix(u.name, material.TryGetMatrix(u.name, out var m) ? m : Matrix4x4.identity);
@@ -95,6 +100,21 @@ internal sealed unsafe partial class GlGraphicsDevice
             }
             else program.SetFloats(u.name, values[..n], n);
         }
+    }
+
+    /// <summary>
+    /// A vec4 array takes the material's vectors and zeros after them (a program is shared between materials, so
+    /// nothing is left over from another one's draw). Other array types are not bound.
+    /// </summary>
+    private static void BindArray(GlProgram program, Material material, ShaderUniform u)
+    {
+        if (u.type != "vec4") return;
+        int floats = u.arrayLength * 4;
+        Span<float> all = floats <= 1024 ? stackalloc float[floats] : new float[floats];
+        all.Clear();
+        if (material.TryGetVectorArray(u.name, out var a) && a != null)
+            a.values.AsSpan(0, Math.Min(a.count * 4, floats)).CopyTo(all);
+        program.SetVec4Array(u.name, all, u.arrayLength);
     }
 
     private static float[]? TexelSizeOf(List<Binding> bindings, string samplerName)

@@ -44,6 +44,15 @@ internal sealed unsafe class GlProgram(GlGraphicsDevice owner, uint id, IReadOnl
             Rlgl.SetUniform(loc, p, components switch { 2 => (int)ShaderUniformDataType.Vec2, 3 => (int)ShaderUniformDataType.Vec3, 4 => (int)ShaderUniformDataType.Vec4, _ => (int)ShaderUniformDataType.Float }, 1);
     }
 
+    /// <summary>Sets <paramref name="count"/> elements of a vec4 array uniform from its first element on.</summary>
+    public void SetVec4Array(string name, ReadOnlySpan<float> values, int count)
+    {
+        int loc = Location(name);
+        if (loc < 0 || count <= 0) return;
+        fixed (float* p = values)
+            Rlgl.SetUniform(loc, p, (int)ShaderUniformDataType.Vec4, count);
+    }
+
     public void SetInts(string name, ReadOnlySpan<int> values, int components)
     {
         int loc = Location(name);

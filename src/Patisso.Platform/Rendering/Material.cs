@@ -12,6 +12,14 @@ public sealed class Material
     private readonly Dictionary<string, Vector4> vectors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture?> textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Matrix4x4> matrices = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, VectorArray> vectorArrays = new(StringComparer.Ordinal);
+
+    /// <summary>The values of a vec4 array uniform: <see cref="count"/> vectors of four floats, the rest zero.</summary>
+    internal sealed class VectorArray
+    {
+        public float[] values = Array.Empty<float>();
+        public int count;
+    }
 
     public string name = "";
     public Shader shader;
@@ -31,6 +39,7 @@ public sealed class Material
         foreach (var kv in source.vectors) vectors[kv.Key] = kv.Value;
         foreach (var kv in source.textures) textures[kv.Key] = kv.Value;
         foreach (var kv in source.matrices) matrices[kv.Key] = kv.Value;
+        foreach (var kv in source.vectorArrays) SetVectorArray(kv.Key, kv.Value.values.AsSpan(0, kv.Value.count * 4));
     }
 
     public Texture? mainTexture { get => GetTexture("_MainTex"); set => SetTexture("_MainTex", value); }
@@ -63,6 +72,29 @@ public sealed class Material
     public void SetTexture(string name, Texture? value) => textures[name] = value;
     public void SetMatrix(string name, Matrix4x4 value) => matrices[name] = value;
 
+    /// <summary>
+    /// Sets the first <c>values.Length / 4</c> elements of a vec4 array uniform (four floats each); the elements
+    /// after them read as zero, and values beyond the array's declared length are dropped. Copied, so the caller may
+    /// reuse its buffer; setting the same array every frame allocates nothing once it has grown to size.
+    /// </summary>
+    public void SetVectorArray(string name, ReadOnlySpan<float> values)
+    {
+        if (!vectorArrays.TryGetValue(name, out var a)) vectorArrays[name] = a = new VectorArray();
+        int count = values.Length / 4;
+        if (a.values.Length < count * 4) a.values = new float[count * 4];
+        values[..(count * 4)].CopyTo(a.values);
+        a.count = count;
+    }
+
+    /// <summary>The vectors set by <see cref="SetVectorArray"/> (empty when never set).</summary>
+    public Vector4[] GetVectorArray(string name)
+    {
+        if (!vectorArrays.TryGetValue(name, out var a)) return Array.Empty<Vector4>();
+        var result = new Vector4[a.count];
+        for (int i = 0; i < a.count; i++) result[i] = new Vector4(a.values[4 * i], a.values[4 * i + 1], a.values[4 * i + 2], a.values[4 * i + 3]);
+        return result;
+    }
+
     public float GetFloat(string name) =>
         floats.TryGetValue(name, out var f) ? f : Default(name) is { Length: > 0 } d ? d[0] : 0f;
 
@@ -86,7 +118,8 @@ public sealed class Material
 
     /// <summary>The property was set on this material or the shader declares a uniform of that name.</summary>
     public bool HasProperty(string name) =>
-        floats.ContainsKey(name) || vectors.ContainsKey(name) || textures.ContainsKey(name) || matrices.ContainsKey(name) || shader.HasUniform(name);
+        floats.ContainsKey(name) || vectors.ContainsKey(name) || textures.ContainsKey(name) || matrices.ContainsKey(name) ||
+        vectorArrays.ContainsKey(name) || shader.HasUniform(name);
 
     public bool HasFloat(string name) => floats.ContainsKey(name);
     public bool HasVector(string name) => vectors.ContainsKey(name);
@@ -99,6 +132,7 @@ public sealed class Material
         foreach (var kv in other.vectors) vectors[kv.Key] = kv.Value;
         foreach (var kv in other.textures) textures[kv.Key] = kv.Value;
         foreach (var kv in other.matrices) matrices[kv.Key] = kv.Value;
+        foreach (var kv in other.vectorArrays) SetVectorArray(kv.Key, kv.Value.values.AsSpan(0, kv.Value.count * 4));
     }
 
     private float[]? Default(string name) => shader.uniforms.TryGetValue(name, out var u) ? u.defaultValue : null;
@@ -108,6 +142,7 @@ public sealed class Material
     internal bool TryGetVector(string name, out Vector4 value) => vectors.TryGetValue(name, out value);
     internal bool TryGetTexture(string name, out Texture? value) => textures.TryGetValue(name, out value);
     internal bool TryGetMatrix(string name, out Matrix4x4 value) => matrices.TryGetValue(name, out value);
+    internal bool TryGetVectorArray(string name, out VectorArray? value) => vectorArrays.TryGetValue(name, out value);
 
     public override string ToString() => $"{name} ({shader.name})";
 }

@@ -146,8 +146,9 @@ internal static partial class ShaderSource
         {
             string type = m.Groups[1].Value;
             string name = m.Groups[2].Value;
-            string init = m.Groups[3].Success ? m.Groups[3].Value : "";
-            into[name] = new ShaderUniform(type, name, ParseDefault(type, init));
+            string init = m.Groups[4].Success ? m.Groups[4].Value : "";
+            int length = m.Groups[3].Success ? int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture) : 0;
+            into[name] = new ShaderUniform(type, name, ParseDefault(type, init), length);
         }
     }
 
@@ -182,6 +183,6 @@ internal static partial class ShaderSource
     private static partial Regex BlockComment();
     [GeneratedRegex(@"//[^\n]*")]
     private static partial Regex LineComment();
-    [GeneratedRegex(@"\buniform\s+(?:(?:lowp|mediump|highp)\s+)?(\w+)\s+(\w+)\s*(?:=\s*([^;]+))?;")]
+    [GeneratedRegex(@"\buniform\s+(?:(?:lowp|mediump|highp)\s+)?(\w+)\s+(\w+)\s*(?:\[\s*(\d+)\s*\])?\s*(?:=\s*([^;]+))?;")]
     private static partial Regex UniformDecl();
 }

@@ -1,8 +1,13 @@
 namespace Patisso.Platform;
 
-/// <summary>A uniform declared in a shader's source: GLSL type, name and the default from its initializer.</summary>
-internal sealed record ShaderUniform(string type, string name, float[] defaultValue)
+/// <summary>
+/// A uniform declared in a shader's source: GLSL type, name, the default from its initializer and, for an array
+/// (<c>uniform vec4 name[48];</c>), its length (0 for a single value).
+/// </summary>
+internal sealed record ShaderUniform(string type, string name, float[] defaultValue, int arrayLength = 0)
 {
+    public bool isArray => arrayLength > 0;
+
     public bool isSampler => type.StartsWith("sampler", StringComparison.Ordinal);
     public bool isInteger => type is "int" or "bool" or "ivec2" or "ivec3" or "ivec4";
     public bool isMatrix => type is "mat4";

@@ -43,6 +43,15 @@ public class MilkChocoTrigger : Component
     /// </summary>
     public const float LandingProbeLift = 1f;
 
+    /// <summary>
+    /// How far from the landing point a shard changes the milk, in texture coordinates: the ripple's reach (keep
+    /// equal to REACH in milk_marble); the blob (choco_spread) is smaller.
+    /// </summary>
+    public const float LandingReach = 0.11f;
+
+    /// <summary>Nothing waits in the deposit: the pot image is the milk as it stands.</summary>
+    private bool depositEmpty;
+
     private Tween? slide;
 
     private Material? potMaterial => GetComponent<MeshRenderer>()?.material;
@@ -89,6 +98,9 @@ public class MilkChocoTrigger : Component
         Graphics.CopyTexture(_dataTex1, _bufferRender);
         if (outputMaterial != null) Graphics.Blit(_dataTex1, _outputRender2, outputMaterial);
         Graphics.CopyTexture(_dataTex1, _outputRender);
+        // The fresh milk as the pot image has it (opaque), so that from here on the two only change together.
+        Graphics.CopyTexture(_outputRender2, _milk);
+        depositEmpty = true;
         if (potMaterial is { } pot) pot.mainTexture = _outputRender;
 
         Status.renderTexture = _outputRender2;
@@ -97,6 +109,7 @@ public class MilkChocoTrigger : Component
         Status.breakOneChoco.Add(BreakOneChoco);
 
         milkPullController?.init(_milk);
+        if (milkPullController) milkPullController!.milkChanged = PotFollowsMilk;
         ChangeChoco();
     }
 
@@ -113,7 +126,9 @@ public class MilkChocoTrigger : Component
             choco?.SetTexture("_MainTex", Status.texture);
             if (_dataTex1 == null || _bufferRender == null || _outputRender2 == null || _milk == null) return;
             if (Status.texture != null && initMaterial != null) Graphics.Blit(Status.texture, _dataTex1, initMaterial);
+            depositEmpty = true;
             Graphics.CopyTexture(_dataTex1, _bufferRender);
+            if (_outputRender != null) Graphics.CopyTexture(_dataTex1, _outputRender);
             Graphics.CopyTexture(_outputRender2, _milk);
             outputMaterial?.SetTexture("_ChocoTex", Status.texture);
             potMaterial?.SetTexture("_ChocoTex", Status.texture);
@@ -181,28 +196,57 @@ public class MilkChocoTrigger : Component
             Status.OkHighLight.Invoke();
         }
         if (_dataTex1 == null || _bufferRender == null || _outputRender == null || _outputRender2 == null || _milk == null) return;
+        // Everything a landing changes lies within its reach of the landing point: the passes are confined to it.
+        var at = spreadMaterial != null ? spreadMaterial.GetVector("_ObjectPosition") : milkMarble?.GetVector("_ObjectPosition") ?? Vector4.zero;
+        var region = LandingRegion(new Vector2(at.x, at.y), resolution, resolution);
         if (milkMarble != null)
         {
-            Graphics.Blit(_milk, _bufferRender, milkMarble);
-            Graphics.CopyTexture(_bufferRender, _milk);
+            Graphics.Blit(_milk, _bufferRender, milkMarble, region);
+            Graphics.CopyTexture(_bufferRender, _milk, region);
         }
         if (spreadMaterial != null)
         {
-            Graphics.Blit(_dataTex1, _bufferRender, spreadMaterial);
-            Graphics.CopyTexture(_bufferRender, _dataTex1);
+            Graphics.Blit(_dataTex1, _bufferRender, spreadMaterial, region);
+            Graphics.CopyTexture(_bufferRender, _dataTex1, region);
+            depositEmpty = false;
         }
-        if (outputMaterial != null) Graphics.Blit(_dataTex1, _outputRender2, outputMaterial);
-        Graphics.CopyTexture(_dataTex1, _outputRender);
-        Graphics.CopyTexture(_outputRender2, _milk);
-        if (Status.texture != null && initMaterial != null) Graphics.Blit(Status.texture, _dataTex1, initMaterial);
+        // The blob merges into the milk. The deposit the pot shows stays empty: the blob is in the milk now.
+        if (outputMaterial != null) Graphics.Blit(_dataTex1, _outputRender2, outputMaterial, region);
+        Graphics.CopyTexture(_outputRender2, _milk, region);
+        if (Status.texture != null && initMaterial != null)
+        {
+            Graphics.Blit(Status.texture, _dataTex1, initMaterial, region);
+            depositEmpty = true;
+        }
     }
 
-    protected override void Update()
+    /// <summary>
+    /// The spoon changed these texels of the milk: the pot image takes them over. With nothing waiting in the
+    /// deposit (the state between landings) the pot image is the milk itself, so a copy does.
+    /// </summary>
+    public void PotFollowsMilk(RectInt region)
     {
-        if (_dataTex1 == null || _outputRender == null || _outputRender2 == null || _milk == null || outputMaterial == null) return;
-        Graphics.Blit(_dataTex1, _outputRender2, outputMaterial);
-        Graphics.CopyTexture(_dataTex1, _outputRender);
-        Graphics.CopyTexture(_outputRender2, _milk);
+        if (_dataTex1 == null || _outputRender2 == null || _milk == null) return;
+        if (depositEmpty || outputMaterial == null)
+        {
+            Graphics.CopyTexture(_milk, _outputRender2, region);
+            return;
+        }
+        Graphics.Blit(_dataTex1, _outputRender2, outputMaterial, region);
+        Graphics.CopyTexture(_outputRender2, _milk, region);
+    }
+
+    /// <summary>
+    /// The texels a landing at <paramref name="uv"/> can change: the ripple's reach (the blob lies inside it) and a
+    /// texel for filtering, clipped to the image.
+    /// </summary>
+    public static RectInt LandingRegion(Vector2 uv, int width, int height)
+    {
+        int x0 = (int)MathF.Floor((uv.x - LandingReach) * width) - 1;
+        int y0 = (int)MathF.Floor((uv.y - LandingReach) * height) - 1;
+        int x1 = (int)MathF.Ceiling((uv.x + LandingReach) * width) + 1;
+        int y1 = (int)MathF.Ceiling((uv.y + LandingReach) * height) + 1;
+        return new RectInt(x0, y0, x1 - x0, y1 - y0).Intersect(new RectInt(0, 0, width, height));
     }
 
     private void SetPotInputs(Material? m)

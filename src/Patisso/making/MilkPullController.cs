@@ -47,6 +47,19 @@ public class MilkPullController : Component
     /// </summary>
     public const float Reach = 0.06f;
 
+    /// <summary>The most strokes one pass of the stroke shader takes (its arrays' length).</summary>
+    public const int StrokesPerPass = 64;
+
+    /// <summary>Strokes in a row share one bounding circle in the shader, which texels far from them test once.</summary>
+    public const int StrokesPerGroup = 8;
+
+    /// <summary>Told which texels of <see cref="render"/> the strokes have just changed (the pot keeps its image in step).</summary>
+    public Action<RectInt>? milkChanged;
+
+    private readonly float[] segments = new float[4 * StrokesPerPass];
+    private readonly float[] shapes = new float[4 * StrokesPerPass];
+    private readonly float[] groups = new float[4 * (StrokesPerPass / StrokesPerGroup)];
+
     public void init(RenderTexture? tar)
     {
         if (Status.thisStage == 2) crushTutorialCanvas?.SetActive(true);
@@ -189,19 +202,7 @@ public class MilkPullController : Component
     {
         float dt = Time.deltaTime;
         pullMaterial?.SetFloat("_Range", dt * 100f);
-        if (pullMaterial != null && render != null && buff != null)
-        {
-            for (int k = 0; k < befores.Count; k++)
-            {
-                pullMaterial.SetVector("_ObjectPosition2", ToVector4(befores[k]));
-                pullMaterial.SetVector("_ObjectPosition", ToVector4(targets[k]));
-                pullMaterial.SetFloat("_timeD", 0.01f / limit * (limit - times[k]));
-                var region = StrokeRegion(befores[k], targets[k], render.width, render.height);
-                if (region.width <= 0 || region.height <= 0) continue;
-                Graphics.Blit(render, buff, pullMaterial, region);
-                Graphics.CopyTexture(buff, render, region);
-            }
-        }
+        if (pullMaterial != null && render != null && buff != null) ApplyStrokes(pullMaterial, render, buff);
         for (int k = times.Count - 1; k >= 0; k--)
         {
             times[k] += dt;
@@ -209,6 +210,93 @@ public class MilkPullController : Component
         }
         int bound = LiveStrokeBound(dt, max);
         while (times.Count > bound) RemoveStroke(0);
+    }
+
+    /// <summary>
+    /// This frame's drag of every live stroke, oldest first, in one pass over the texels they reach (a pass per
+    /// <see cref="StrokesPerPass"/> strokes should there be more). Strokes that move nothing (no length, no
+    /// strength left) are left out. Reports the texels it changed through <see cref="milkChanged"/>.
+    /// </summary>
+    private void ApplyStrokes(Material material, RenderTexture target, RenderTexture scratch)
+    {
+        int n = 0;
+        RectInt region = default;
+        for (int k = 0; k < befores.Count; k++)
+        {
+            float timeD = 0.01f / limit * (limit - times[k]);
+            if (!PackStroke(segments, shapes, n, befores[k], targets[k], timeD)) continue;
+            var r = StrokeRegion(befores[k], targets[k], target.width, target.height);
+            if (r.width <= 0 || r.height <= 0) continue;
+            region = n == 0 ? r : Union(region, r);
+            if (++n == StrokesPerPass)
+            {
+                Drag(material, target, scratch, n, region);
+                n = 0;
+            }
+        }
+        if (n > 0) Drag(material, target, scratch, n, region);
+    }
+
+    private void Drag(Material material, RenderTexture target, RenderTexture scratch, int n, RectInt region)
+    {
+        SetStrokes(material, segments, shapes, groups, n);
+        Graphics.Blit(target, scratch, material, region);
+        Graphics.CopyTexture(scratch, target, region);
+        milkChanged?.Invoke(region);
+    }
+
+    /// <summary>
+    /// Writes stroke <paramref name="index"/> of a pass, from <paramref name="from"/> to <paramref name="to"/> at
+    /// strength <paramref name="timeD"/>, into the shader's two arrays (four floats each); false, writing nothing,
+    /// for a stroke that would move nothing.
+    /// </summary>
+    public static bool PackStroke(float[] segments, float[] shapes, int index, Vector2 from, Vector2 to, float timeD)
+    {
+        Vector2 seg = to - from;
+        float len2 = seg.x * seg.x + seg.y * seg.y;
+        if (len2 <= 0f || timeD <= 0f) return false;
+        float bound = MathF.Sqrt(len2) * 0.5f + Reach;
+        int i = 4 * index;
+        segments[i] = from.x; segments[i + 1] = from.y; segments[i + 2] = seg.x; segments[i + 3] = seg.y;
+        shapes[i] = seg.x / len2; shapes[i + 1] = seg.y / len2; shapes[i + 2] = timeD; shapes[i + 3] = bound * bound;
+        return true;
+    }
+
+    /// <summary>
+    /// Hands the first <paramref name="count"/> packed strokes to the stroke material, with the bounding circle of
+    /// every run of <see cref="StrokesPerGroup"/> (written into <paramref name="groups"/>).
+    /// </summary>
+    public static void SetStrokes(Material material, float[] segments, float[] shapes, float[] groups, int count)
+    {
+        int runs = (count + StrokesPerGroup - 1) / StrokesPerGroup;
+        for (int g = 0; g < runs; g++)
+        {
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            for (int k = g * StrokesPerGroup; k < Math.Min(count, (g + 1) * StrokesPerGroup); k++)
+            {
+                float r = MathF.Sqrt(shapes[4 * k + 3]);
+                float mx = segments[4 * k] + 0.5f * segments[4 * k + 2], my = segments[4 * k + 1] + 0.5f * segments[4 * k + 3];
+                x0 = MathF.Min(x0, mx - r); x1 = MathF.Max(x1, mx + r);
+                y0 = MathF.Min(y0, my - r); y1 = MathF.Max(y1, my + r);
+            }
+            float hx = 0.5f * (x1 - x0), hy = 0.5f * (y1 - y0);
+            groups[4 * g] = 0.5f * (x0 + x1);
+            groups[4 * g + 1] = 0.5f * (y0 + y1);
+            // A hair wider than the box's half diagonal, so rounding never cuts off a stroke's edge.
+            groups[4 * g + 2] = (hx * hx + hy * hy) * 1.0001f + 1e-9f;
+            groups[4 * g + 3] = 0f;
+        }
+        material.SetVectorArray("_StrokeSegments", segments.AsSpan(0, 4 * count));
+        material.SetVectorArray("_StrokeShapes", shapes.AsSpan(0, 4 * count));
+        material.SetVectorArray("_StrokeGroups", groups.AsSpan(0, 4 * runs));
+        material.SetInt("_StrokeCount", count);
+    }
+
+    /// <summary>The smallest rectangle holding both.</summary>
+    public static RectInt Union(RectInt a, RectInt b)
+    {
+        int x0 = Math.Min(a.x, b.x), y0 = Math.Min(a.y, b.y);
+        return new RectInt(x0, y0, Math.Max(a.xMax, b.xMax) - x0, Math.Max(a.yMax, b.yMax) - y0);
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Patisso.Platform;
 using Xunit;
 using Xunit.Abstractions;
@@ -13,6 +14,15 @@ namespace Patisso.Tests.making;
 [Collection("GL")]
 public sealed class CrushBenchTests(ITestOutputHelper output) : GlTest
 {
+    [DllImport("libGL.so.1")] private static extern void glFinish();
+
+    /// <summary>Lets the rasteriser finish what was issued, so a stage's time includes its drawing.</summary>
+    private static void Finish()
+    {
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        glFinish();
+    }
+
     [SkippableFact]
     public void CrushPhaseFrameTime()
     {
@@ -37,6 +47,8 @@ public sealed class CrushBenchTests(ITestOutputHelper output) : GlTest
             host.Step(2);
 
             var times = new List<double>();
+            var steps = new List<double>();
+            var draws = new List<double>();
             int live = 0, flying = 0;
             var sw = new Stopwatch();
             for (int f = 0; f < 360; f++)
@@ -52,20 +64,27 @@ public sealed class CrushBenchTests(ITestOutputHelper output) : GlTest
                 rig.pull.Pull(new Vector2(0.5f + 0.3f * MathF.Cos(a), 0.5f + 0.3f * MathF.Sin(a)));
                 sw.Restart();
                 host.Step();
+                Finish();
+                double step = sw.Elapsed.TotalMilliseconds;
                 cam.Render();
+                Finish();
+                double draw = sw.Elapsed.TotalMilliseconds - step;
                 RenderTexture.active = screen;
                 probe.ReadPixels(new Rect(0, 0, 1, 1), 0, 0);
                 RenderTexture.active = null;
                 if (f >= 60)
                 {
                     times.Add(sw.Elapsed.TotalMilliseconds);
+                    steps.Add(step);
+                    draws.Add(draw);
                     live = Math.Max(live, rig.pull.times.Count);
                     flying = Math.Max(flying, ChocoBreaker.chocoParent ? ChocoBreaker.chocoParent!.transform.childCount : 0);
                 }
             }
             var arr = times.ToArray();
             output.WriteLine($"crush frame at 540x960: p50 {Bench.Percentile(arr, 0.5):0.0} ms, p99 {Bench.Percentile(arr, 0.99):0.0} ms, " +
-                             $"max {arr.Max():0.0} ms over {arr.Length} frames; live strokes {live}, loose shards up to {flying}; " +
+                             $"max {arr.Max():0.0} ms over {arr.Length} frames (step p50 {Bench.Percentile(steps.ToArray(), 0.5):0.0} / p99 {Bench.Percentile(steps.ToArray(), 0.99):0.0}, " +
+                             $"camera p50 {Bench.Percentile(draws.ToArray(), 0.5):0.0} / p99 {Bench.Percentile(draws.ToArray(), 0.99):0.0}); live strokes {live}, loose shards up to {flying}; " +
                              $"llvmpipe threads {Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default"}");
             Assert.Equal(48, live);
         });

@@ -95,15 +95,27 @@ public sealed class MarblingGlTests : GlTest
         });
     }
 
+    /// <summary>Paths of many runs of strokes: a circle of the stirring's size, and a tight spiral that crosses its own runs.</summary>
+    public static IEnumerable<object[]> LongPaths()
+    {
+        static float[] Path(int points, Func<float, Vector2> at) =>
+            Enumerable.Range(0, points).SelectMany(i => { var p = at(i / (float)(points - 1)); return new[] { p.x, p.y }; }).ToArray();
+        yield return new object[] { Path(41, t => new Vector2(0.5f + 0.3f * MathF.Cos(t * 6.2f), 0.5f + 0.3f * MathF.Sin(t * 6.2f))), 0.01f };
+        yield return new object[] { Path(49, t => new Vector2(0.5f + (0.02f + 0.1f * t) * MathF.Cos(t * 25f), 0.5f + (0.02f + 0.1f * t) * MathF.Sin(t * 25f))), 0.008f };
+    }
+
     [SkippableTheory]
-    [InlineData(0.42f, 0.5f, 0.47f, 0.5f, 0.01f)]
-    [InlineData(0.30f, 0.20f, 0.33f, 0.24f, 0.006f)]
-    [InlineData(0.02f, 0.97f, 0.0f, 1.0f, 0.01f)]
-    public void AStrokeConfinedToItsRegionGivesTheSamePixelsAsAWholeImagePass(float ax, float ay, float bx, float by, float timeD)
+    [InlineData(new[] { 0.42f, 0.5f, 0.47f, 0.5f }, 0.01f)]
+    [InlineData(new[] { 0.30f, 0.20f, 0.33f, 0.24f, 0.37f, 0.22f, 0.40f, 0.26f }, 0.006f)]
+    [InlineData(new[] { 0.02f, 0.97f, 0.0f, 1.0f }, 0.01f)]
+    // A path that doubles back over itself and crosses its own start.
+    [InlineData(new[] { 0.5f, 0.5f, 0.55f, 0.5f, 0.55f, 0.54f, 0.5f, 0.52f, 0.47f, 0.48f, 0.52f, 0.46f }, 0.008f)]
+    [MemberData(nameof(LongPaths))]
+    public void StrokesConfinedToTheirRegionGiveTheSamePixelsAsAWholeImagePass(float[] path, float timeD)
     {
         Gl(() =>
         {
-            // A busy picture so that any texel the stroke touches shows it.
+            // A busy picture so that any texel the strokes touch shows it.
             var src = new Texture2D(Size, Size, TextureFormat.RGBAFloat, false);
             var px = new Color[Size * Size];
             for (int y = 0; y < Size; y++)
@@ -118,17 +130,28 @@ public sealed class MarblingGlTests : GlTest
             Graphics.Blit(src, confined);
             var original = BlitTests.ReadBack(whole);
 
+            // The path's strokes, older ones weaker, in one pass.
             var pull = CrushMaterials.Make("milk_pull");
-            pull.SetVector("_ObjectPosition2", new Vector4(ax, ay, 0f, 0f));
-            pull.SetVector("_ObjectPosition", new Vector4(bx, by, 0f, 0f));
-            pull.SetFloat("_timeD", timeD);
+            var segments = new float[4 * MilkPullController.StrokesPerPass];
+            var shapes = new float[4 * MilkPullController.StrokesPerPass];
+            var groups = new float[4 * MilkPullController.StrokesPerPass / MilkPullController.StrokesPerGroup];
+            int strokes = path.Length / 2 - 1;
+            RectInt region = default;
+            for (int k = 0; k < strokes; k++)
+            {
+                var from = new Vector2(path[2 * k], path[2 * k + 1]);
+                var to = new Vector2(path[2 * k + 2], path[2 * k + 3]);
+                Assert.True(MilkPullController.PackStroke(segments, shapes, k, from, to, timeD * (k + 1) / strokes));
+                var r = MilkPullController.StrokeRegion(from, to, Size, Size);
+                region = k == 0 ? r : MilkPullController.Union(region, r);
+            }
+            MilkPullController.SetStrokes(pull, segments, shapes, groups, strokes);
             pull.SetFloat("_Range", 100f / 60f);
 
             Graphics.Blit(whole, scratch, pull);
             Graphics.CopyTexture(scratch, whole);
 
             Graphics.Clear(scratch, false, true, Color.magenta);
-            var region = MilkPullController.StrokeRegion(new Vector2(ax, ay), new Vector2(bx, by), Size, Size);
             Graphics.Blit(confined, scratch, pull, region);
             Graphics.CopyTexture(scratch, confined, region);
 
@@ -136,8 +159,65 @@ public sealed class MarblingGlTests : GlTest
             var b = BlitTests.ReadBack(confined).GetPixels();
             var o = original.GetPixels();
             Assert.Equal(a, b);
-            Assert.True(a.Where((c, i) => c != o[i]).Count() > 50, "the stroke changed nothing");
+            Assert.True(a.Where((c, i) => c != o[i]).Count() > 50, "the strokes changed nothing");
             foreach (var rt in new[] { whole, confined, scratch }) rt.Release();
+        });
+    }
+
+    [SkippableFact]
+    public void OnePassOfAllStrokesDoesWhatTheStrokesDoOneAfterAnother()
+    {
+        Gl(() =>
+        {
+            // A smooth picture: resampling it once or once per stroke gives nearly the same colours, so what is
+            // left to compare is where the strokes carried them.
+            var src = new Texture2D(Size, Size, TextureFormat.RGBAFloat, false);
+            var px = new Color[Size * Size];
+            for (int y = 0; y < Size; y++)
+                for (int x = 0; x < Size; x++)
+                    px[y * Size + x] = new Color(0.5f + 0.5f * MathF.Sin(x * 0.09f), 0.5f + 0.5f * MathF.Cos(y * 0.08f), 0.5f + 0.5f * MathF.Sin((x + y) * 0.05f), 1f);
+            src.SetPixels(px);
+            src.Apply();
+            var format = MilkChocoTrigger.MarbleFormat();
+            var together = new RenderTexture(Size, Size, 0, format);
+            var apart = new RenderTexture(Size, Size, 0, format);
+            var reversed = new RenderTexture(Size, Size, 0, format);
+            var scratch = new RenderTexture(Size, Size, 0, format);
+            foreach (var rt in new[] { together, apart, reversed }) Graphics.Blit(src, rt);
+            var original = BlitTests.ReadBack(together).GetPixels();
+
+            // A square loop of twelve strokes (more than one run of the shader's groups): right, up, left, down,
+            // each stroke at full strength.
+            var corners = new[] { new Vector2(0.35f, 0.35f), new Vector2(0.5f, 0.35f), new Vector2(0.5f, 0.5f), new Vector2(0.35f, 0.5f), new Vector2(0.35f, 0.35f) };
+            var path = Enumerable.Range(0, 13).Select(i => i == 12 ? corners[4] : Vector2.Lerp(corners[i / 3], corners[i / 3 + 1], i % 3 / 3f)).ToArray();
+            int strokes = path.Length - 1;
+            var pull = CrushMaterials.Make("milk_pull");
+            pull.SetFloat("_Range", 100f * 8f / 60f); // a long frame: strong drags, so order shows
+            var segments = new float[4 * MilkPullController.StrokesPerPass];
+            var shapes = new float[4 * MilkPullController.StrokesPerPass];
+            var groups = new float[4 * MilkPullController.StrokesPerPass / MilkPullController.StrokesPerGroup];
+            void Pass(RenderTexture rt, IEnumerable<int> order)
+            {
+                int n = 0;
+                foreach (int k in order) MilkPullController.PackStroke(segments, shapes, n++, path[k], path[k + 1], 0.01f);
+                MilkPullController.SetStrokes(pull, segments, shapes, groups, n);
+                Graphics.Blit(rt, scratch, pull);
+                Graphics.CopyTexture(scratch, rt);
+            }
+            Pass(together, Enumerable.Range(0, strokes));
+            Pass(reversed, Enumerable.Range(0, strokes).Reverse());
+            for (int k = 0; k < strokes; k++) Pass(apart, new[] { k });
+
+            static float Gap(Color[] x, Color[] y) => x.Select((c, i) => MathF.Max(MathF.Abs(c.r - y[i].r), MathF.Max(MathF.Abs(c.g - y[i].g), MathF.Abs(c.b - y[i].b)))).Max();
+            var t = BlitTests.ReadBack(together).GetPixels();
+            var a = BlitTests.ReadBack(apart).GetPixels();
+            var r = BlitTests.ReadBack(reversed).GetPixels();
+            float moved = Gap(t, original), same = Gap(t, a), swapped = Gap(r, a);
+            Assert.True(moved > 0.3f, $"the strokes hardly moved anything ({moved})");
+            Assert.True(same < 0.06f, $"one pass differs from the strokes one after another by {same}");
+            // The order matters, and one pass keeps it: the strokes taken newest first land elsewhere.
+            Assert.True(swapped > 3f * same, $"the order of the strokes made no difference ({swapped} against {same})");
+            foreach (var rt in new[] { together, apart, reversed, scratch }) rt.Release();
         });
     }
 }

@@ -31,9 +31,9 @@ public sealed class MilkPotTests : CrushScene
             host.Step();
             if (shard) continue;
             landed = true;
-            // One landing: four draws and four copies besides the pot's own refresh (one draw, two copies).
-            Assert.Equal(5, GraphicsStats.blitsThisFrame);
-            Assert.Equal(6, GraphicsStats.copiesThisFrame);
+            // One landing: four draws (ripple, blob, merge, empty deposit) and three copies, nothing more.
+            Assert.Equal(4, GraphicsStats.blitsThisFrame);
+            Assert.Equal(3, GraphicsStats.copiesThisFrame);
             Assert.Equal(0, GraphicsStats.readBacksThisFrame);
         }
         Assert.True(landed, "the shard never reached the milk");
