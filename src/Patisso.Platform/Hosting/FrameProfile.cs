@@ -39,6 +39,18 @@ public static class FrameProfile
         list.Add(ms);
     }
 
+    /// <summary>
+    /// Records a figure that lies inside a stage (physics inside "update") under its own name, without ending
+    /// the stage it lies in.
+    /// </summary>
+    public static void Record(string stage, double value)
+    {
+        if (!enabled) return;
+        if (!byPhase.TryGetValue(Bench.phase, out var stages)) byPhase[Bench.phase] = stages = new();
+        if (!stages.TryGetValue(stage, out var list)) stages[stage] = list = new();
+        list.Add(value);
+    }
+
     /// <summary>Writes each phase's stages as median/99th percentile milliseconds to the error output.</summary>
     public static void Print()
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 
 namespace Patisso.Platform;
@@ -20,6 +21,7 @@ public static class Physics
     private static Vector3 gravityValue;
     private static double accumulator;
     private static readonly List<ContactEnter> enters = new();
+    private static long callbackTicks;
 
     /// <summary>Rays hit the back faces of mesh colliders too (default off: only faces turned towards the ray).</summary>
     public static bool queriesHitBackfaces;
@@ -79,6 +81,8 @@ public static class Physics
         float step = Time.fixedDeltaTime;
         if (!(step > 0f)) return;
         accumulator += Time.deltaTime;
+        long started = FrameProfile.enabled ? Stopwatch.GetTimestamp() : 0;
+        callbackTicks = 0;
         int n = 0;
         // A hair of tolerance so a 1/60 s frame always holds one 1/60 s step despite rounding.
         while (accumulator >= step * (1 - 1e-4) && n < maxStepsPerFrame)
@@ -89,6 +93,14 @@ public static class Physics
         }
         if (accumulator >= step) accumulator %= step;
         if (accumulator < 0) accumulator = 0;
+        if (FrameProfile.enabled)
+        {
+            double callbacks = callbackTicks * 1000.0 / Stopwatch.Frequency;
+            // The contact calls are the game's own work (a shard landing draws into the milk), timed apart.
+            FrameProfile.Record("in:physics", Stopwatch.GetElapsedTime(started).TotalMilliseconds - callbacks);
+            FrameProfile.Record("in:contact-calls", callbacks);
+            FrameProfile.Record("in:steps", n);
+        }
     }
 
     /// <summary>One physics step of <paramref name="step"/> seconds, then the contact calls.</summary>
@@ -105,7 +117,9 @@ public static class Physics
         if (enters.Count == 0) return;
         var batch = enters.ToArray();
         enters.Clear();
+        long told = FrameProfile.enabled ? Stopwatch.GetTimestamp() : 0;
         foreach (var e in batch) ContactDispatch.Tell(e);
+        if (FrameProfile.enabled) callbackTicks += Stopwatch.GetTimestamp() - told;
     }
 
     // Ray casts.
