@@ -20,4 +20,11 @@ internal sealed class ColliderShapes
     public Quaternion targetRotation = Quaternion.identity;
     public int stillSteps;
     public Vector3 velocity;
+    /// <summary>
+    /// The static body was left behind where the collider used to be while nothing could touch it: no contact
+    /// is made with it there, and it is put where the collider is as soon as a moving body comes near.
+    /// </summary>
+    public bool stale;
+    /// <summary>Steps in a row with no moving body near (large to begin with: nothing has been near yet).</summary>
+    public int farSteps = int.MaxValue / 2;
 }

@@ -198,6 +198,8 @@ internal sealed class PhysicsScene : IDisposable
             body.Orientation = t.rotation.ToJ();
             body.MotionType = MotionType.Static;
             body.AddShapes(s.list, MassInertiaUpdateMode.Preserve);
+            // Still scenery sleeps: an awake body's shapes have their boxes refreshed every step.
+            body.SetActivationState(false);
             body.Tag = c;
             s.owner = body;
             s.lastPoseVersion = t.poseVersion;
@@ -216,33 +218,104 @@ internal sealed class PhysicsScene : IDisposable
             if (c.shapes is { rigidbody: null, owner: { } body } s) FollowTransform(c, s, body, dt);
     }
 
+    /// <summary>Steps in a row with nothing near before moving scenery stops being carried and is left behind.</summary>
+    private const int FarStepsBeforeLeaving = 30;
+
     /// <summary>
     /// Static scenery whose transform moved is carried to its new pose during the step as a kinematic body, so
     /// bodies resting on it (toppings on a turning cake) are carried along by friction; once still it is static again.
+    /// While no moving body is anywhere near, it is not carried at all: a cake model of thousands of triangles
+    /// turning with nothing on it would cost a box update per triangle per step, and a placement of every
+    /// triangle each time it is put right. Its body is left where it was, touching nothing there (see
+    /// <see cref="MovingPairsFilter"/>), and put where it belongs once something comes near.
     /// </summary>
-    private static void FollowTransform(Collider c, ColliderShapes s, RigidBody body, float dt)
+    private void FollowTransform(Collider c, ColliderShapes s, RigidBody body, float dt)
     {
         Transform t = c.transform;
-        if (t.poseVersion != s.lastPoseVersion)
+        bool moved = t.poseVersion != s.lastPoseVersion;
+        if (moved)
         {
             s.lastPoseVersion = t.poseVersion;
             s.targetPosition = t.position;
             s.targetRotation = t.rotation;
-            if (body.MotionType != MotionType.Kinematic) body.MotionType = MotionType.Kinematic;
-            Vector3 from = body.Position.ToV();
-            Quaternion fromRot = body.Orientation.ToQ();
-            s.velocity = (s.targetPosition - from) / dt;
-            body.Velocity = s.velocity.ToJ();
-            body.AngularVelocity = PoseMath.AngularVelocity(fromRot, s.targetRotation, dt).ToJ();
             s.stillSteps = 0;
+        }
+        bool carried = body.MotionType == MotionType.Kinematic;
+        if (!moved && !carried && !s.stale) return; // still, and where it belongs: most scenery, most steps
+
+        // A body already near keeps it carried until clearly away: a wider margin than for coming near.
+        if (DynamicBodyNear(c.bounds, carried ? 1f : 0.5f, dt)) s.farSteps = 0;
+        else if (s.farSteps < int.MaxValue / 2) s.farSteps++;
+
+        if (s.stale)
+        {
+            if (s.farSteps > 0) return;
+            // Something is coming: put it where it belongs (once), from where it is carried again as it moves.
+            s.stale = false;
+            s.velocity = Vector3.zero;
+            body.Position = s.targetPosition.ToJ();
+            body.Orientation = s.targetRotation.ToJ();
+            body.SetActivationState(false);
             return;
         }
-        if (body.MotionType != MotionType.Kinematic) return;
+        if (s.farSteps > FarStepsBeforeLeaving)
+        {
+            if (carried) Settle(body);
+            s.velocity = Vector3.zero;
+            s.stale = !At(body, s.targetPosition, s.targetRotation);
+            return;
+        }
+
+        if (body.MotionType != MotionType.Kinematic) body.MotionType = MotionType.Kinematic;
+        // From where the body is now to where it should be after the step: a drift of the last step is made up
+        // in this one, so the body is never placed (placing every triangle of a mesh costs more than a step).
+        Vector3 from = body.Position.ToV();
+        Quaternion fromRot = body.Orientation.ToQ();
+        s.velocity = (s.targetPosition - from) / dt;
+        body.Velocity = s.velocity.ToJ();
+        body.AngularVelocity = PoseMath.AngularVelocity(fromRot, s.targetRotation, dt).ToJ();
+        if (moved) return;
+        // Still: what the velocity above makes up is rounding; the pairs resting on it see no motion.
         s.velocity = Vector3.zero;
+        if (++s.stillSteps <= 2) return;
+        Settle(body);
+        Land(body, s.targetPosition, s.targetRotation);
+    }
+
+    /// <summary>Makes carried scenery still and static again, asleep.</summary>
+    private static void Settle(RigidBody body)
+    {
         body.Velocity = default;
         body.AngularVelocity = default;
-        if (++s.stillSteps > 2) body.MotionType = MotionType.Static;
+        body.MotionType = MotionType.Static;
+        body.SetActivationState(false);
     }
+
+    /// <summary>
+    /// Whether a dynamic body's shapes come within <paramref name="margin"/> (plus what it travels in two steps)
+    /// of <paramref name="box"/>; sleeping bodies count, since moving scenery would wake them.
+    /// </summary>
+    private bool DynamicBodyNear(Bounds box, float margin, float dt)
+    {
+        Vector3 min = box.min, max = box.max;
+        foreach (var rb in bodies)
+        {
+            if (rb.jbody is not { MotionType: MotionType.Dynamic } body) continue;
+            float reach = margin + body.Velocity.Length() * dt * 2f;
+            foreach (var shape in body.Shapes)
+            {
+                var b = shape.WorldBoundingBox;
+                if (b.Max.X + reach < min.x || b.Min.X - reach > max.x) continue;
+                if (b.Max.Y + reach < min.y || b.Min.Y - reach > max.y) continue;
+                if (b.Max.Z + reach < min.z || b.Min.Z - reach > max.z) continue;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool At(RigidBody body, Vector3 position, Quaternion rotation) =>
+        (body.Position.ToV() - position).sqrMagnitude <= 1e-8f && Quaternion.Angle(body.Orientation.ToQ(), rotation) <= 0.01f;
 
     public void Step(float dt, bool multiThread)
     {
@@ -271,12 +344,6 @@ internal sealed class PhysicsScene : IDisposable
         // Contacts first: placing a body afterwards resets its contact points.
         contacts.Collect(this, stepCount, enters);
         foreach (var rb in bodies) rb.AfterStep();
-        foreach (var c in colliders)
-        {
-            if (c.shapes is not { rigidbody: null, owner: { } body } s || body.MotionType != MotionType.Kinematic) continue;
-            // The velocities stay for the contacts of the next step.
-            Land(body, s.targetPosition, s.targetRotation);
-        }
     }
 
     /// <summary>
