@@ -157,7 +157,9 @@ public sealed class DesktopHost
             RenderPipeline.DrawCamerasToWindow();
             FrameProfile.Stage("cameras", true);
             GameView.Apply2D();
-            UIPainter.Draw(UIRenderer.Collect());
+            var list = UIRenderer.Collect();
+            FrameProfile.Stage("ui-collect");
+            UIPainter.Draw(list);
             return;
         }
         CameraStep?.Invoke();

@@ -14,6 +14,9 @@ public static class FrameProfile
     public static readonly bool enabled = Environment.GetEnvironmentVariable("PATISSO_PROFILE") is { Length: > 0 };
     /// <summary>Each drawn mesh is timed on its own.</summary>
     public static readonly bool perItem = Environment.GetEnvironmentVariable("PATISSO_PROFILE") == "2";
+    /// <summary>PATISSO_PROFILE_SPIKES=MS: every stage longer than that is printed as it happens, with its frame.</summary>
+    static readonly double spikeMs = double.TryParse(Environment.GetEnvironmentVariable("PATISSO_PROFILE_SPIKES"),
+        System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : double.PositiveInfinity;
     static readonly Dictionary<string, Dictionary<string, List<double>>> byPhase = new();
     static long mark, frameStart;
 
@@ -31,12 +34,17 @@ public static class FrameProfile
         if (!enabled) return;
         if (finishGl) { Raylib_cs.Rlgl.DrawRenderBatchActive(); glFinish(); }
         long now = Stopwatch.GetTimestamp();
+        // Drawing before the first frame (pictures made while the scene is built) belongs to no frame.
+        if (mark == 0) { mark = now; return; }
         double ms = (now - mark) * 1000.0 / Stopwatch.Frequency;
         mark = now;
         if (!byPhase.TryGetValue(Bench.phase, out var stages)) byPhase[Bench.phase] = stages = new();
         stage = stage.Replace(" ", "_");
         if (!stages.TryGetValue(stage, out var list)) stages[stage] = list = new();
         list.Add(ms);
+        if (ms > spikeMs && stage != "TOTAL")
+            Console.Error.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"profile-spike frame {Time.frameCount} {Bench.phase} {stage} {ms:0.0}"));
     }
 
     /// <summary>

@@ -40,9 +40,31 @@ public sealed class Camera : Component
         }
     }
 
+    // The cameras enabled on shown objects (kept by their enable and disable calls, not by walking the scene).
+    private static readonly List<Camera> live = new();
+    private static readonly List<Camera> sortScratch = new();
+
+    static Camera() => StaticState.Register(() => live.Clear());
+
     /// <summary>Every enabled camera in an active object, in scene order.</summary>
-    public static Camera[] allCameras =>
-        SceneObject.FindObjectsOfType<Camera>().Where(c => c.isActiveAndEnabled).ToArray();
+    public static Camera[] allCameras
+    {
+        get
+        {
+            live.RemoveAll(c => c.isDestroyed || !c.isActiveAndEnabled);
+            SceneOrder.Sort(live, sortScratch);
+            return live.ToArray();
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (!live.Contains(this)) live.Add(this);
+    }
+
+    protected internal override void OnDisable() => live.Remove(this);
+
+    protected internal override void OnDestroy() => live.Remove(this);
 
     public int pixelWidth => targetTexture?.width ?? Screen.width;
     public int pixelHeight => targetTexture?.height ?? Screen.height;

@@ -47,7 +47,9 @@ internal sealed unsafe partial class GlGraphicsDevice
     {
         Begin();
         foreach (var item in draw.items) EnsureMesh(item.mesh);
-        shadowMapBound = RenderSettings.shadows && draw.items.Any(i => i.castShadows) && DrawShadowMap(draw);
+        bool anyCaster = false;
+        foreach (var item in draw.items) anyCaster |= item.castShadows;
+        shadowMapBound = RenderSettings.shadows && anyCaster && DrawShadowMap(draw);
 
         FrameProfile.Stage("shadow", true);
         var target = draw.target != null ? EnsureTarget(draw.target) : WindowTarget();
@@ -55,17 +57,21 @@ internal sealed unsafe partial class GlGraphicsDevice
         ClearBound(draw.clearDepth || draw.clearColor, draw.clearColor, draw.background);
 
         var viewProjection = draw.projection * draw.view;
-        // Opaque first in queue order, then transparent ones from the farthest.
-        var ordered = draw.items
-            .Select(i => (item: i, queue: i.material.renderQueue,
-                distance: (i.model.MultiplyPoint3x4(i.mesh.bounds.center) - draw.cameraPosition).sqrMagnitude))
-            .OrderBy(x => x.queue)
-            .ThenBy(x => x.queue >= 2500 ? -x.distance : x.distance)
-            .Select(x => x.item)
-            .ToList();
-        bool backgroundDrawn = draw.backgroundMaterial == null;
-        foreach (var item in ordered)
+        // Opaque first in queue order, nearest first, then transparent ones from the farthest; equal ones keep
+        // the scene's order.
+        ordered.Clear();
+        for (int i = 0; i < draw.items.Count; i++)
         {
+            var it = draw.items[i];
+            int queue = it.material.renderQueue;
+            float distance = (it.model.MultiplyPoint3x4(it.mesh.bounds.center) - draw.cameraPosition).sqrMagnitude;
+            ordered.Add(new Ordered(i, queue, queue >= 2500 ? -distance : distance));
+        }
+        ordered.Sort(DrawOrder);
+        bool backgroundDrawn = draw.backgroundMaterial == null;
+        foreach (var o in ordered)
+        {
+            var item = draw.items[o.index];
             if (FrameProfile.perItem) FrameProfile.Stage("pre", true);
             // The background goes behind the opaque meshes, after them: the depth test skips every pixel they cover.
             if (!backgroundDrawn && (item.material.renderQueue >= 2500 || !item.material.shader.state.zwrite))
@@ -101,6 +107,17 @@ internal sealed unsafe partial class GlGraphicsDevice
         if (target.isWindow) Rlgl.DisableScissorTest();
         RestoreDefaults();
     }
+
+    private readonly record struct Ordered(int index, int queue, float key);
+
+    private readonly List<Ordered> ordered = new();
+
+    private static readonly Comparison<Ordered> DrawOrder = (a, b) =>
+    {
+        int c = a.queue.CompareTo(b.queue);
+        if (c == 0) c = a.key.CompareTo(b.key);
+        return c != 0 ? c : a.index.CompareTo(b.index);
+    };
 
     private GlMesh EnsureMesh(Mesh mesh)
     {

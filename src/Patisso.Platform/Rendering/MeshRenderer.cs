@@ -12,6 +12,33 @@ public sealed class MeshRenderer : Component
     // fields: the clone then shares the original's copy as its shared material and makes its own when it asks.
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<MeshRenderer, Material> owned = new();
 
+    // The renderers that are enabled on shown objects, so that cameras need not walk the whole scene every frame.
+    private static readonly List<MeshRenderer> live = new();
+    private static readonly List<MeshRenderer> sortScratch = new();
+
+    static MeshRenderer() => StaticState.Register(() => live.Clear());
+
+    /// <summary>
+    /// The renderers enabled on shown objects, in the scene's order (as a walk of the scene meets them). The list is
+    /// the registry itself: read it before anything is shown, hidden, enabled or disabled again.
+    /// </summary>
+    internal static List<MeshRenderer> Live()
+    {
+        // A renderer that ended without its disable call (its scene dropped) is let go here.
+        live.RemoveAll(r => r.isDestroyed || !r.isActiveAndEnabled);
+        SceneOrder.Sort(live, sortScratch);
+        return live;
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (!live.Contains(this)) live.Add(this);
+    }
+
+    protected internal override void OnDisable() => live.Remove(this);
+
+    protected internal override void OnDestroy() => live.Remove(this);
+
     /// <summary>Casts a soft key-light shadow on what is below it.</summary>
     public bool castShadows = true;
     public bool receiveShadows = true;

@@ -106,9 +106,8 @@ public static class RenderPipeline
             projection = camera.projectionMatrix,
             cameraPosition = camera.transform.position,
         };
-        foreach (var renderer in SceneObject.FindObjectsOfType<MeshRenderer>())
+        foreach (var renderer in MeshRenderer.Live())
         {
-            if (!renderer.isActiveAndEnabled) continue;
             if ((camera.cullingMask & (1 << (renderer.gameObject.layer & 31))) == 0) continue;
             var mesh = renderer.GetComponent<MeshFilter>()?.sharedMesh;
             var material = renderer.sharedMaterial;

@@ -65,10 +65,29 @@ public static class UIPainter
         Rlgl.DisableBackfaceCulling();
         Rlgl.ActiveTextureSlot(0);
 
-        uint white1 = Rlgl.GetTextureIdDefault();
+        uint plain = PlainShader();
+        bool plainBound = false;
         foreach (var run in list.textureRuns)
         {
-            Rlgl.EnableTexture(run.texture == 0 ? white1 : run.texture);
+            // Runs of plain colour skip the texture: a software rasteriser pays for every sample it takes.
+            bool wantPlain = run.texture == 0 && plain != 0;
+            if (wantPlain != plainBound)
+            {
+                if (wantPlain)
+                {
+                    Rlgl.EnableShader(plain);
+                    Rlgl.SetUniformMatrix(plainMvp, mvp);
+                }
+                else
+                {
+                    Rlgl.EnableShader(Rlgl.GetShaderIdDefault());
+                    Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+                    Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+                    Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &sampler, (int)ShaderUniformDataType.Int, 1);
+                }
+                plainBound = wantPlain;
+            }
+            if (!wantPlain) Rlgl.EnableTexture(run.texture == 0 ? Rlgl.GetTextureIdDefault() : run.texture);
             Rlgl.DrawVertexArray(run.start, run.count);
         }
 
@@ -76,6 +95,45 @@ public static class UIPainter
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // The vertex colour alone, for shapes: the same attributes as raylib's default shader (bound by name at link).
+    const string PlainVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main() { fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+    const string PlainFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
+    static uint plainShader;
+    static int plainMvp = -1;
+    static bool plainTried;
+
+    /// <summary>The plain-colour program (0 when it does not build: the default shader with its white texture then serves).</summary>
+    static unsafe uint PlainShader()
+    {
+        if (plainTried) return plainShader;
+        plainTried = true;
+        IntPtr vs = Marshal.StringToCoTaskMemUTF8(PlainVertex), fs = Marshal.StringToCoTaskMemUTF8(PlainFragment);
+        try
+        {
+            uint id = Rlgl.LoadShaderCode((sbyte*)vs, (sbyte*)fs);
+            if (id == 0 || id == Rlgl.GetShaderIdDefault()) return 0;
+            IntPtr name = Marshal.StringToCoTaskMemUTF8("mvp");
+            try { plainMvp = Rlgl.GetLocationUniform(id, (sbyte*)name); }
+            finally { Marshal.FreeCoTaskMem(name); }
+            plainShader = id;
+        }
+        finally { Marshal.FreeCoTaskMem(vs); Marshal.FreeCoTaskMem(fs); }
+        return plainShader;
     }
 
     static unsafe void Allocate(int vertices, int* locs)
@@ -101,6 +159,10 @@ public static class UIPainter
     /// <summary>Frees the vertex buffer (the host calls it before the window closes).</summary>
     public static void Release()
     {
+        if (plainShader != 0) Rlgl.UnloadShaderProgram(plainShader);
+        plainShader = 0;
+        plainMvp = -1;
+        plainTried = false;
         if (vbo != 0) Rlgl.UnloadVertexBuffer(vbo);
         if (vao != 0) Rlgl.UnloadVertexArray(vao);
         vao = vbo = 0;

@@ -11,8 +11,9 @@ void main()
     vec3 c = mix(_BottomColor.rgb, _TopColor.rgb, t);
     float glow = 1.0 - smoothstep(0.0, 0.75, length((uv - vec2(0.5, 0.55)) * vec2(1.0, 0.8)));
     c = mix(c, vec3(1.0), glow * 0.22);
-    // A touch of noise keeps 8-bit gradients from banding.
-    float n = fract(sin(dot(gl_FragCoord.xy, vec2(12.9898, 78.233))) * 43758.5453);
+    // A touch of noise keeps 8-bit gradients from banding (a hash without a sine: a sine costs a software
+    // rasteriser a long polynomial per pixel).
+    float n = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
     c += (n - 0.5) / 255.0;
     finalColor = vec4(c, 1.0);
 }

@@ -18,11 +18,13 @@ const vec2 shadowTaps[8] = vec2[](
     vec2(-0.326, -0.406), vec2(0.962, -0.195), vec2(-0.696, 0.457), vec2(0.519, 0.767),
     vec2(-0.840, -0.074), vec2(0.473, -0.480), vec2(-0.203, 0.621), vec2(0.185, -0.893));
 
-// 1 in full light, 1 - strength in full shadow, soft in between.
+in vec3 fragShadowCoord;
+
+// 1 in full light, 1 - strength in full shadow, soft in between. The place in the map comes from the standard
+// vertex stage (worked out per vertex: the light's projection is linear).
 float ShadowFactor(vec3 worldPos, vec3 normal)
 {
-    vec4 sc = _ShadowMatrix * vec4(worldPos + normal * 0.03, 1.0);
-    vec3 p = sc.xyz / sc.w * 0.5 + 0.5;
+    vec3 p = fragShadowCoord;
     // Faces turned from the key light get none of it, and nothing outside the map's box is shadowed: no taps.
     bool none = _ShadowParams.x <= 0.0 || dot(normal, _KeyLightDir) < -0.35
         || p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0;
