@@ -10,7 +10,8 @@ namespace Patisso.Platform;
 /// </summary>
 public static class Bench
 {
-    readonly record struct Sample(string phase, double ms, int passes);
+    /// <summary>One frame: its label, length, image passes, and how many frames its label had run before it.</summary>
+    readonly record struct Sample(string phase, double ms, int passes, int intoPhase);
 
     static readonly List<Sample> frames = new();
     static readonly List<double> bare = new();
@@ -24,6 +25,15 @@ public static class Bench
 
     /// <summary>The label this frame's time goes under (the game sets its phase each frame).</summary>
     public static string phase = "start";
+
+    /// <summary>The label of the frames in which the bench measured the memory (and collected the heap to do so).</summary>
+    public const string MemoryCheckPhase = "memoryCheck";
+
+    /// <summary>A label for this frame only, taking the place of <see cref="phase"/>.</summary>
+    static string? frameLabel;
+    /// <summary>The phase of the last frame and how many frames of it came before that one.</summary>
+    static string runPhase = "";
+    static int intoPhase;
 
     /// <summary>Frames recorded so far.</summary>
     public static int frameCount => frames.Count;
@@ -50,10 +60,15 @@ public static class Bench
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
+        // GPU copies whose owners were just collected go too, as the next frame would free them.
+        GpuRegistry.Collect();
         var (managed, resident) = Memory();
         Debug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"bench: after cake {cake}: managed {managed / 1048576.0:0.0} MB, resident {resident / 1048576.0:0.0} MB"));
         cakeMemory.Add((cake, managed, resident));
+        // The full collections above are the bench's own work, not the game's: that frame is filed on its own.
+        frameLabel = MemoryCheckPhase;
+
     }
 
     /// <summary>Adds a finished JSON object under <paramref name="name"/> (figures measured elsewhere, such as the physics bench).</summary>
@@ -66,7 +81,10 @@ public static class Bench
     internal static void RecordFrame(double ms, int imagePasses)
     {
         if (startupMs < 0) startupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        frames.Add(new Sample(phase, ms, imagePasses));
+        intoPhase = phase == runPhase ? intoPhase + 1 : 0;
+        runPhase = phase;
+        frames.Add(new Sample(frameLabel ?? phase, ms, imagePasses, intoPhase));
+        frameLabel = null;
     }
 
     /// <summary>Median of the bare frames, in milliseconds (0 before any).</summary>
@@ -115,7 +133,7 @@ public static class Bench
             w.WriteNumber("frameP50OverBareP50", bp > 0 ? Math.Round(frameP50 / bp, 2) : 0);
             w.WriteStartObject("phases");
             foreach (var group in frames.GroupBy(f => f.phase))
-                Stats(w, group.Key, group.Select(f => f.ms).ToArray(), group.Select(f => f.passes).ToArray());
+                Stats(w, group.Key, group.Select(f => f.ms).ToArray(), group.Select(f => f.passes).ToArray(), group.ToArray());
             w.WriteEndObject();
             w.WriteStartObject("memory");
             Mem(w, "start", memoryAtStart);
@@ -135,7 +153,10 @@ public static class Bench
         AtomicFile.WriteAllBytes(path, stream.ToArray());
     }
 
-    static void Stats(Utf8JsonWriter w, string name, double[] ms, int[]? passes)
+    /// <summary>How many of a phase's longest frames the file lists, with where in their phase they fell.</summary>
+    const int WorstListed = 8;
+
+    static void Stats(Utf8JsonWriter w, string name, double[] ms, int[]? passes, Sample[]? samples = null)
     {
         w.WriteStartObject(name);
         w.WriteNumber("frames", ms.Length);
@@ -149,6 +170,19 @@ public static class Bench
             w.WriteNumber("mean", Math.Round(passes.Length > 0 ? passes.Average() : 0, 2));
             w.WriteNumber("max", passes.Length > 0 ? passes.Max() : 0);
             w.WriteEndObject();
+        }
+        if (samples != null)
+        {
+            // The spikes: a phase's first frames (its scene built, its pictures made) show as a small "intoPhase".
+            w.WriteStartArray("worst");
+            foreach (var f in samples.OrderByDescending(f => f.ms).Take(WorstListed))
+            {
+                w.WriteStartObject();
+                w.WriteNumber("ms", Math.Round(f.ms, 1));
+                w.WriteNumber("intoPhase", f.intoPhase);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
         }
         w.WriteEndObject();
     }
@@ -166,6 +200,9 @@ public static class Bench
         frames.Clear();
         bare.Clear();
         phase = "start";
+        frameLabel = null;
+        runPhase = "";
+        intoPhase = 0;
         startupMs = -1;
         bareWindowMs = -1;
         cakeMemory.Clear();

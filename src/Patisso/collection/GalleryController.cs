@@ -53,28 +53,40 @@ public class GalleryController : Component
         vibe?.SetActive(ingameVibeButton);
     }
 
+    /// <summary>
+    /// Keeps the photo of the current stage in its slot and saves it. The slot holds a small copy for the gallery's
+    /// cards (the full picture stays with the result and share screens until the next photo); the file gets the
+    /// photo at <see cref="resolution"/>, written on <see cref="PictureWriter"/>'s worker.
+    /// </summary>
     public static void SetPhoto(Texture2D tex)
     {
         if (!galleryIs) return;
-        photos[PhotoSlot(Status.thisStage)] = tex;
+        int slot = PhotoSlot(Status.thisStage);
+        Texture2D? before = photos[slot];
+        photos[slot] = Thumbnail(tex);
+        if (before != null && !ReferenceEquals(before, tex)) before.Dispose();
         Saver(tex);
         notif?.Invoke();
     }
 
+    /// <summary>The edge of a photo's copy in its gallery slot: a card is 282 of 1080 units wide.</summary>
+    public const int ThumbnailSize = 256;
+
+    /// <summary>The small copy a gallery slot keeps of a photo (a photo no larger than that is kept as it is).</summary>
+    public static Texture2D Thumbnail(Texture2D photo)
+    {
+        if (photo.width <= ThumbnailSize && photo.height <= ThumbnailSize) return photo;
+        var thumb = GetResized(photo, ThumbnailSize, ThumbnailSize);
+        thumb.name = "photo thumbnail";
+        return thumb;
+    }
+
+    /// <summary>Hands the photo to the worker that writes the current stage's file, stretched square to <see cref="resolution"/>.</summary>
     public static void Saver(Texture2D tex)
     {
         string dir = DataController.cakeSavePath;
         if (string.IsNullOrEmpty(dir) || !Directory.Exists(dir)) return;
-        try
-        {
-            Texture2D resized = GetResized(tex, resolution, resolution);
-            AtomicFile.WriteAllBytes(PhotoPath(dir, Status.thisStage), resized.EncodeToPNG());
-            resized.Dispose();
-        }
-        catch (Exception e)
-        {
-            Debug.LogWarning("photo not saved: " + e.Message);
-        }
+        PictureWriter.Write(PhotoPath(dir, Status.thisStage), tex, resolution, resolution);
     }
 
     /// <summary>A readable copy of the texture stretched to width × height.</summary>
@@ -87,8 +99,8 @@ public class GalleryController : Component
             Graphics.Blit(texture, rt);
             RenderTexture.active = rt;
             var copy = new Texture2D(width, height, TextureFormat.RGBA32, false);
+            // Uploaded when it is first drawn: a copy made only to be saved never goes to the GPU.
             copy.ReadPixels(new Rect(0, 0, width, height), 0, 0);
-            copy.Apply();
             return copy;
         }
         finally

@@ -21,6 +21,8 @@ public class PhotoController : Component
     public RectTransform? camraDown;
     public RectTransform? finder;
     public RawImage? before;
+    /// <summary>Shown in the last-shot frame while there is no photo yet.</summary>
+    public GameObject? beforeEmpty;
     public UIController? uIController;
     public AudioSource? audio;
     public AudioSource? resultAudio;
@@ -89,6 +91,18 @@ public class PhotoController : Component
         if (pinch) pinch!.enabled = true;
         photoCanvas?.SetActive(true);
         resultCanvas?.SetActive(false);
+        // The last-shot frame holds the previous cake's photo until this one is taken.
+        ShowBefore(texture ?? GalleryController.photos[GalleryController.PhotoSlot(Status.thisStage - 1)]);
+    }
+
+    private void ShowBefore(Texture? photo)
+    {
+        if (before)
+        {
+            before!.texture = photo;
+            before.color = photo != null ? Color.white : Palette.CreamDeep;
+        }
+        beforeEmpty?.SetActive(photo == null);
     }
 
     public void ChangeTable()
@@ -144,10 +158,13 @@ public class PhotoController : Component
         }
         if (tex != null)
         {
+            // One photo in full at a time: the last cake's goes (the gallery keeps a small copy of it).
+            Texture? previous = texture;
             texture = tex;
             GalleryController.SetPhoto(tex);
             if (resultImage) resultImage!.texture = tex;
             ShareController.shareTexture = tex;
+            if (previous != null && !ReferenceEquals(previous, tex)) previous.Dispose();
         }
         shot = false;
 
@@ -212,10 +229,7 @@ public class PhotoController : Component
 
     public void FlushUnEnable() => flushImage?.gameObject.SetActive(false);
 
-    public void TexSet()
-    {
-        if (before) before!.texture = texture;
-    }
+    public void TexSet() => ShowBefore(texture);
 
     public void GoNext()
     {

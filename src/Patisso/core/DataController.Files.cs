@@ -120,20 +120,16 @@ public partial class DataController
         return null;
     }
 
-    /// <summary>Writes slot <paramref name="index"/>'s picture as a PNG; a slot without a picture writes nothing.</summary>
+    /// <summary>
+    /// Writes slot <paramref name="index"/>'s picture as a PNG, on the picture writer's worker (a slot's picture is
+    /// never changed once kept); a slot without a picture writes nothing.
+    /// </summary>
     public void TextureSaver(int index)
     {
         if (!HasSaveFolder || index < 0 || index >= Status.collectionCakes.Count) return;
         var picture = Status.collectionCakes[index];
         if (picture == null) return;
-        try
-        {
-            AtomicFile.WriteAllBytes(TextureFile(index), picture.EncodeToPNG());
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
-        {
-            Debug.LogWarning($"texture{index}.png cannot be written: {e.Message}");
-        }
+        PictureWriter.Write(TextureFile(index), picture);
     }
 
     /// <summary>

@@ -13,9 +13,11 @@ public static partial class ScreenBuilder
         var t = home.transform;
 
         var back = Stretch(t, "Background").gameObject.AddComponent<Image>();
-        // Nearly opaque: the next cake's bars and bowl waiting behind the screen only tint it.
-        back.sprite = GameContent.GradientSprite(Palette.Hex(0xFFF6EC, 0.88f), Palette.Hex(0xFFE3EC, 0.96f));
+        // Opaque, in the colours the nearly opaque cream and pink took over the pink room behind: the next cake's
+        // bars waiting behind the screen no longer show through at the edge, and the main camera rests meanwhile.
+        back.sprite = GameContent.GradientSprite(Palette.Hex(0xFFF4EA), Palette.Hex(0xFFE3EB));
         back.raycastTarget = false;
+        home.AddComponent<CameraRest>().cameras = new[] { scene.mainCamera.GetComponent<Camera>() };
 
         Label(t, "Title", "Patisso", 150, Palette.Cocoa, Top, new Vector2(0f, -172f), new Vector2(1000f, 190f));
         var stagePill = Panel(t, "StagePill", Top, new Vector2(0f, -352f), new Vector2(560f, 110f), Palette.White, 55f);

@@ -30,6 +30,13 @@ public static partial class ScreenBuilder
 
         var photoCanvas = BuildPhotoCanvas(scene, set, root.transform);
         var resultCanvas = BuildResultCanvas(scene, set, root.transform);
+        // The photo camera clears and draws the whole view: the main camera's picture under it is never seen.
+        root.AddComponent<CameraRest>().cameras = new[] { scene.mainCamera.GetComponent<Camera>() };
+        root.AddComponent<SetAside>().objects = new[] { scene.root.transform.Find("Room/CrushTable")?.gameObject };
+        // The result screen's backdrop veils the cake nearly whole: a still picture of it is kept under the veil.
+        var still = resultCanvas.AddComponent<CameraRest>();
+        still.cameras = new Camera?[] { cam };
+        still.keepStill = true;
 
         var pinch = camObject.AddComponent<PinchInOut>();
         pinch.enabled = false;
@@ -51,6 +58,7 @@ public static partial class ScreenBuilder
         photo.camraDown = (RectTransform)photoCanvas.transform.Find("MaskDown")!;
         photo.finder = (RectTransform)photoCanvas.transform.Find("Finder")!;
         photo.before = photoCanvas.transform.Find("MaskDown/LastShot/Photo")!.GetComponent<RawImage>();
+        photo.beforeEmpty = photoCanvas.transform.Find("MaskDown/LastShot/Empty")!.gameObject;
         photo.uIController = scene.uiController;
         photo.audio = GameContent.Audio(camObject, "shutter");
         photo.resultAudio = GameContent.Audio(camObject, "chime");
@@ -106,6 +114,7 @@ public static partial class ScreenBuilder
         var lastPhoto = Stretch(last.transform, "Photo", 12f, 12f, 12f, 12f).gameObject.AddComponent<RawImage>();
         lastPhoto.color = Palette.CreamDeep;
         lastPhoto.raycastTarget = false;
+        Icon(last.transform, "Empty", "camera", Palette.Hex(0x8C6A5A, 0.35f), Center, Vector2.zero, 90f);
 
         // Hints: drag first, then pinch.
         var drag = Rect(t, "DragHint", Center, new Vector2(0f, -60f), new Vector2(400f, 300f));

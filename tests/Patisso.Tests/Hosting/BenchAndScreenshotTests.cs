@@ -50,6 +50,44 @@ public class BenchAndScreenshotTests : SceneTest
     }
 
     [Fact]
+    public void TheFrameOfAMemoryCheckIsFiledApartAndEachPhaseListsItsSpikesWithTheirPlace()
+    {
+        string dir = Directory.CreateTempSubdirectory("bench").FullName;
+        try
+        {
+            Bench.phase = "result";
+            Bench.RecordFrame(40.0, 2);                 // the phase's first frame: its screen built
+            foreach (var ms in new[] { 5.0, 6.0, 5.0 }) Bench.RecordFrame(ms, 2);
+            Bench.RecordCakeMemory(1);
+            Bench.RecordFrame(90.0, 2);                 // the frame the bench collected the heap in
+            Bench.RecordFrame(7.0, 2);
+            Bench.phase = "home";
+            Bench.RecordFrame(3.0, 0);
+            Bench.phase = "result";
+            Bench.RecordFrame(30.0, 2);                 // a result phase again: counted from its own start
+            string path = Path.Combine(dir, "bench.json");
+            Bench.Write(path, 540, 960);
+
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            var phases = doc.RootElement.GetProperty("phases");
+            var result = phases.GetProperty("result");
+            Assert.Equal(6, result.GetProperty("frames").GetInt32());
+            Assert.Equal(40.0, result.GetProperty("max").GetDouble());
+            Assert.Equal(90.0, phases.GetProperty(Bench.MemoryCheckPhase).GetProperty("max").GetDouble());
+            var worst = result.GetProperty("worst").EnumerateArray()
+                .Select(e => (e.GetProperty("ms").GetDouble(), e.GetProperty("intoPhase").GetInt32())).ToArray();
+            Assert.Equal((40.0, 0), worst[0]);
+            Assert.Equal((30.0, 0), worst[1]);
+            Assert.Equal((7.0, 5), worst[2]);         // the memory check's frame still counts as one of the phase's
+            Assert.Equal(6, worst.Length);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void TheBenchFileHoldsTheMemoryAfterEachCakeAndAddedSections()
     {
         string dir = Directory.CreateTempSubdirectory("bench").FullName;

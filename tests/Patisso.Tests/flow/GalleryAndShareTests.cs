@@ -53,6 +53,7 @@ public sealed class GalleryAndShareTests : IDisposable
         var tenth = Picture(Color.blue);
         GalleryController.SetPhoto(tenth);
         Assert.Same(tenth, GalleryController.photos[0]);
+        PictureWriter.Flush(); // the file is written off the frame
         Assert.NotEqual(before, File.ReadAllBytes(file));
         Assert.Single(Directory.GetFiles(DataController.cakeSavePath, "photo*.png"));
         // Stored square at 512 pixels.
@@ -84,6 +85,7 @@ public sealed class GalleryAndShareTests : IDisposable
         GalleryController.galleryIs = true;
         Status.thisStage = 2;
         GalleryController.SetPhoto(Picture(Color.yellow));
+        PictureWriter.Flush();
         File.WriteAllBytes(Path.Combine(DataController.cakeSavePath, "photo4.png"), new byte[10]);
         File.WriteAllBytes(Path.Combine(DataController.cakeSavePath, "photo5.png"), Enumerable.Repeat((byte)7, 40).ToArray());
         GalleryController.ResetStatics();

@@ -1,0 +1,76 @@
+using Patisso.Platform;
+
+namespace Patisso;
+
+/// <summary>
+/// Writes pictures as PNG files away from the frame: encoding a picture and syncing its file to the disk takes
+/// longer than a frame, so one worker does it, in the order the pictures were handed in (a later picture of the
+/// same file always wins). Each file is written whole or not at all. Pending files are finished before the game
+/// ends, and before the static state is reset.
+/// </summary>
+public static class PictureWriter
+{
+    private static readonly object gate = new();
+    private static Task tail = Task.CompletedTask;
+    private static int pending;
+
+    static PictureWriter() => StaticState.Register(Flush);
+
+    /// <summary>Pictures handed in and not yet on disk.</summary>
+    public static int pendingCount => Volatile.Read(ref pending);
+
+    /// <summary>
+    /// Queues <paramref name="picture"/> to be written to <paramref name="path"/>, stretched to
+    /// <paramref name="width"/> × <paramref name="height"/> when given. The picture's pixels must not change
+    /// afterwards (a picture taken once and only shown is fine); they are read on the worker.
+    /// </summary>
+    public static void Write(string path, Texture2D picture, int width = 0, int height = 0)
+    {
+        Application.quitting -= Flush;
+        Application.quitting += Flush;
+        Interlocked.Increment(ref pending);
+        lock (gate)
+        {
+            tail = tail.ContinueWith(_ =>
+            {
+                try
+                {
+                    Texture2D file = width > 0 && height > 0 && (width != picture.width || height != picture.height)
+                        ? Stretched(picture, width, height)
+                        : picture;
+                    AtomicFile.WriteAllBytes(path, file.EncodeToPNG());
+                }
+                catch (Exception e)
+                {
+                    Debug.LogWarning(Path.GetFileName(path) + " not saved: " + e.Message);
+                }
+                finally
+                {
+                    Interlocked.Decrement(ref pending);
+                }
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>A bilinear copy of <paramref name="source"/> at another size, made on the CPU (it never goes to the GPU).</summary>
+    public static Texture2D Stretched(Texture2D source, int width, int height)
+    {
+        var copy = new Texture2D(width, height, source.format == TextureFormat.RGB24 ? TextureFormat.RGB24 : TextureFormat.RGBA32, false);
+        var row = new Color[width * height];
+        for (int y = 0; y < height; y++)
+        {
+            float v = (y + 0.5f) / height;
+            for (int x = 0; x < width; x++) row[y * width + x] = source.GetPixelBilinear((x + 0.5f) / width, v);
+        }
+        copy.SetPixels(row);
+        return copy;
+    }
+
+    /// <summary>Waits until every picture handed in so far is written.</summary>
+    public static void Flush()
+    {
+        Task t;
+        lock (gate) t = tail;
+        t.Wait();
+    }
+}

@@ -1,0 +1,55 @@
+using Patisso.Platform;
+
+namespace Patisso;
+
+/// <summary>
+/// Lets cameras whose picture is covered rest while its screen is up: the photo camera draws the whole view over
+/// the main camera's, the home screen's backdrop is opaque, and the result screen's lies nearly opaque over the
+/// cake. A resting camera does not draw. With <see cref="keepStill"/> it draws once into the game screen as it
+/// begins to rest (and again when the window changes size, which makes the game screen anew): while no camera
+/// draws, the window shows that still picture, so what shows faintly through a veil stays as it was.
+/// The cameras wake when the screen goes.
+/// </summary>
+public class CameraRest : Component
+{
+    public Camera?[] cameras = Array.Empty<Camera?>();
+    /// <summary>The resting cameras leave their last picture on the game screen.</summary>
+    public bool keepStill;
+    /// <summary>The cameras this screen switched off (and only those are switched on again).</summary>
+    private readonly List<Camera> resting = new();
+    private int width, height;
+
+    public bool isResting => resting.Count > 0;
+
+    protected override void OnEnable()
+    {
+        foreach (var c in cameras)
+        {
+            if (!c || !c!.enabled) continue;
+            c.enabled = false;
+            resting.Add(c);
+        }
+        DrawStill();
+    }
+
+    protected override void Update()
+    {
+        if (Screen.width != width || Screen.height != height) DrawStill();
+    }
+
+    protected override void OnDisable()
+    {
+        foreach (var c in resting)
+            if (c) c.enabled = true;
+        resting.Clear();
+    }
+
+    private void DrawStill()
+    {
+        width = Screen.width;
+        height = Screen.height;
+        if (!keepStill) return;
+        foreach (var c in resting.OrderBy(c => c.depth))
+            if (c && c.targetTexture == null) c.Render();
+    }
+}
