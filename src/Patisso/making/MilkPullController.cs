@@ -50,7 +50,7 @@ public class MilkPullController : Component
     /// <summary>The most strokes one pass of the stroke shader takes (its arrays' length).</summary>
     public const int StrokesPerPass = 64;
 
-    /// <summary>Strokes in a row share one bounding circle in the shader, which texels far from them test once.</summary>
+    /// <summary>Strokes in a row share one bounding box in the shader, which texels far from them test once.</summary>
     public const int StrokesPerGroup = 8;
 
     /// <summary>Told which texels of <see cref="render"/> the strokes have just changed (the pot keeps its image in step).</summary>
@@ -134,7 +134,9 @@ public class MilkPullController : Component
 
         FluidAction();
 
-        if (AppUtil.GetTouch() == TouchInfo.None)
+        // Past the crush phase the pot is out of sight and its image already poured: the finger is the jug's.
+        bool crushing = Status.modes[((Status.mode % 5) + 5) % 5] == "kudaku";
+        if (!crushing || AppUtil.GetTouch() == TouchInfo.None)
         {
             flag = true;
             if (!spoonAnimate && spoon)
@@ -263,8 +265,8 @@ public class MilkPullController : Component
     }
 
     /// <summary>
-    /// Hands the first <paramref name="count"/> packed strokes to the stroke material, with the bounding circle of
-    /// every run of <see cref="StrokesPerGroup"/> (written into <paramref name="groups"/>).
+    /// Hands the first <paramref name="count"/> packed strokes to the stroke material, with the box of every run of
+    /// <see cref="StrokesPerGroup"/> (their paths grown by their reach; written into <paramref name="groups"/>).
     /// </summary>
     public static void SetStrokes(Material material, float[] segments, float[] shapes, float[] groups, int count)
     {
@@ -274,17 +276,16 @@ public class MilkPullController : Component
             float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
             for (int k = g * StrokesPerGroup; k < Math.Min(count, (g + 1) * StrokesPerGroup); k++)
             {
-                float r = MathF.Sqrt(shapes[4 * k + 3]);
-                float mx = segments[4 * k] + 0.5f * segments[4 * k + 2], my = segments[4 * k + 1] + 0.5f * segments[4 * k + 3];
-                x0 = MathF.Min(x0, mx - r); x1 = MathF.Max(x1, mx + r);
-                y0 = MathF.Min(y0, my - r); y1 = MathF.Max(y1, my + r);
+                float ax = segments[4 * k], ay = segments[4 * k + 1];
+                float bx = ax + segments[4 * k + 2], by = ay + segments[4 * k + 3];
+                x0 = MathF.Min(x0, MathF.Min(ax, bx) - Reach); x1 = MathF.Max(x1, MathF.Max(ax, bx) + Reach);
+                y0 = MathF.Min(y0, MathF.Min(ay, by) - Reach); y1 = MathF.Max(y1, MathF.Max(ay, by) + Reach);
             }
-            float hx = 0.5f * (x1 - x0), hy = 0.5f * (y1 - y0);
-            groups[4 * g] = 0.5f * (x0 + x1);
-            groups[4 * g + 1] = 0.5f * (y0 + y1);
-            // A hair wider than the box's half diagonal, so rounding never cuts off a stroke's edge.
-            groups[4 * g + 2] = (hx * hx + hy * hy) * 1.0001f + 1e-9f;
-            groups[4 * g + 3] = 0f;
+            // A hair wider than the strokes' reach, so rounding never cuts off a stroke's edge.
+            groups[4 * g] = x0 - 1e-5f;
+            groups[4 * g + 1] = y0 - 1e-5f;
+            groups[4 * g + 2] = x1 + 1e-5f;
+            groups[4 * g + 3] = y1 + 1e-5f;
         }
         material.SetVectorArray("_StrokeSegments", segments.AsSpan(0, 4 * count));
         material.SetVectorArray("_StrokeShapes", shapes.AsSpan(0, 4 * count));

@@ -22,12 +22,25 @@ public class chocoSetter : Component
     /// <summary>True once a new cake's first chocolate also replaces the bar.</summary>
     public bool newCakeAdded;
 
+    /// <summary>
+    /// How long after the crush phase ends the loose shards are put away: the camera has swung over to the next
+    /// phase by then, and the pot is out of sight.
+    /// </summary>
+    public const float PutAwayDelay = 1.2f;
+
+    /// <summary>Seconds since the crush phase ended (0 while it runs).</summary>
+    private float sinceCrush;
+
     static chocoSetter() => StaticState.Register(Reset);
 
     public static void Reset() => audioEvent = new EventList();
 
     protected override void OnEnable()
     {
+        // The crush phase is back (a retry, or a cake started before the last one reached its photo): so are
+        // the shards that were put away.
+        sinceCrush = 0f;
+        if (ChocoBreaker.chocoParent && !ChocoBreaker.chocoParent!.activeSelf) ChocoBreaker.chocoParent.SetActive(true);
         audioEvent.RemoveAll();
         audioEvent.Add(PlayBreakSound);
         chocobar = Resources.Load<GameObject>("ChocolateBar");
@@ -57,6 +70,22 @@ public class chocoSetter : Component
             nowChoco.transform.localRotation = Quaternion.identity;
         }
         choco?.SetTexture("_MainTex", Status.texture);
+    }
+
+    /// <summary>
+    /// The phase's objects stay shown through the pour (it reads the pot's image); the shards that missed the
+    /// milk are put away once the camera has left, so that they stop costing the physics and the shadows.
+    /// </summary>
+    protected override void Update()
+    {
+        if (Status.modes[((Status.mode % 5) + 5) % 5] == "kudaku")
+        {
+            sinceCrush = 0f;
+            return;
+        }
+        sinceCrush += Time.deltaTime;
+        if (sinceCrush >= PutAwayDelay && ChocoBreaker.chocoParent && ChocoBreaker.chocoParent!.activeSelf)
+            ChocoBreaker.chocoParent.SetActive(false);
     }
 
     public void PlayBreakSound()

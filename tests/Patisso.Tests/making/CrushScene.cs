@@ -38,6 +38,15 @@ public abstract class CrushScene : SceneTest
         for (int i = 0; i < pieces; i++) all[i].OnClick();
     }
 
+    /// <summary>The main camera at the crush phase's pose, looking down into the pot.</summary>
+    protected static Camera CrushCamera()
+    {
+        var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        cam.transform.position = new Vector3(-29.7f, 14.5f, -13.6f);
+        cam.transform.rotation = Quaternion.Euler(52f, 0f, 0f);
+        return cam;
+    }
+
     /// <summary>The milk's texture coordinates straight below a world point over the pot.</summary>
     protected static Vector2 MilkUV(Vector3 world)
     {

@@ -21,14 +21,6 @@ public sealed class SecondCakeHintTests : CrushScene
         phase.SetActive(true);
     }
 
-    private Camera CrushCamera()
-    {
-        var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        cam.transform.position = new Vector3(-29.7f, 14.5f, -13.6f);
-        cam.transform.rotation = Quaternion.Euler(52f, 0f, 0f);
-        return cam;
-    }
-
     [Fact]
     public void CrushThenChangeThenCrushAgainThenMix()
     {

@@ -12,8 +12,8 @@ uniform vec4 _StrokeSegments[64];
 // Per stroke: path / its squared length (xy), _timeD (z), the squared radius of the circle round the
 // middle of the path outside which the stroke changes nothing (w).
 uniform vec4 _StrokeShapes[64];
-// Per run of eight strokes in a row: the centre (xy) and squared radius (z) of a circle holding all their
-// circles, so that a texel far from a run skips it at once.
+// Per run of eight strokes in a row: the box (lower corner xy, upper corner zw) holding all their circles, so
+// that a texel far from a run skips it at once.
 uniform vec4 _StrokeGroups[8];
 uniform int _StrokeCount = 0;
 uniform float _Range = 1.0;
@@ -34,9 +34,8 @@ void main()
     float power = _Range * STRENGTH;
     for (int g = (_StrokeCount - 1) / GROUP; g >= 0; g--)
     {
-        vec4 group = _StrokeGroups[g];
-        vec2 fromCentre = q - group.xy;
-        if (dot(fromCentre, fromCentre) >= group.z) continue;
+        vec4 box = _StrokeGroups[g];
+        if (q.x < box.x || q.y < box.y || q.x > box.z || q.y > box.w) continue;
         for (int k = min(g * GROUP + GROUP, _StrokeCount) - 1; k >= g * GROUP; k--)
         {
             vec4 s = _StrokeSegments[k];
