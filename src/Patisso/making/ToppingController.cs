@@ -34,6 +34,8 @@ public class ToppingController : Component
     public GameObject[] objects = Array.Empty<GameObject>();
 
     private bool stuck;
+    // The batch that draws this topping once it has stuck (none while it falls, floats or is hidden).
+    private ToppingBatch? batch;
 
     /// <summary>Downward push given to each dropped topping.</summary>
     public const float DropImpulse = 5f;
@@ -98,7 +100,27 @@ public class ToppingController : Component
         if (rigidbody) rigidbody!.isKinematic = true;
         transform.SetParent(other.transform.parent, true);
         if (id == 19) ToppingData.ObakeHit(transform);
+        else Batch();
     }
+
+    /// <summary>A stuck topping no longer moves against its parent: the parent's batch draws it with the others.</summary>
+    private void Batch()
+    {
+        var parent = transform.parent;
+        if (parent == null) return;
+        batch = ToppingBatch.Of(parent);
+        batch.Add(this);
+    }
+
+    private void Unbatch()
+    {
+        if (batch) batch!.Remove(this);
+        batch = null;
+    }
+
+    protected override void OnDisable() => Unbatch();
+
+    protected override void OnDestroy() => Unbatch();
 
     /// <summary>
     /// Records this topping relative to the cake: it is parented to the turntable's object (keeping where it is),
@@ -110,6 +132,8 @@ public class ToppingController : Component
         {
             var cake = ChocoShaderController.targetCake;
             if (cake != null) transform.SetParent(cake.transform, true);
+            // drawn from the old parent's batch while that parent moves with the new one, else from the new one's
+            if (batch && transform.parent != null && !batch!.transform.IsChildOf(transform.parent)) { Unbatch(); Batch(); }
             var e = transform.localEulerAngles;
             var rotation = new Vector3(Wrap(e.x), Wrap(e.y), Wrap(e.z));
             var colour = renderer?.sharedMaterial?.color ?? Color.white;

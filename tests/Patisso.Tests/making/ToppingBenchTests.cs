@@ -55,16 +55,22 @@ public class ToppingBenchTests(ITestOutputHelper output) : GlTest
             var target0 = new RenderTexture(540, 960, 24);
             cam.targetTexture = target0;
             var bare = new List<double>();
+            // under PATISSO_PROFILE the stages of the empty and the full cake are printed apart
+            Bench.phase = "empty";
             var sync0 = new Texture2D(1, 1, TextureFormat.RGBA32, false);
             for (int f = 0; f < 120; f++)
             {
                 clock.Restart();
+                FrameProfile.Begin();
                 host.Step();
+                FrameProfile.Stage("update", true);
                 cam.Render();
+                FrameProfile.Stage("camera", true);
                 RenderTexture.active = target0;
                 sync0.ReadPixels(new Rect(0, 0, 1, 1), 0, 0);
                 RenderTexture.active = null;
                 bare.Add(clock.Elapsed.TotalMilliseconds);
+                FrameProfile.End();
             }
             bare.Sort();
             // the finger wanders over the top and drops a topping on every move of more than a unit
@@ -77,24 +83,34 @@ public class ToppingBenchTests(ITestOutputHelper output) : GlTest
             }
             var target = new RenderTexture(540, 960, 24);
             cam.targetTexture = target;
+            Bench.phase = "filling";
             while (ToppingCakes.toppings.Count < ToppingCakes.Limit) { host.Step(); cam.Render(); }
 
             var sync = new Texture2D(1, 1, TextureFormat.RGBA32, false);
+            Bench.phase = "full";
             var frames = new List<double>();
             var stepMs = new List<double>();
             for (int f = 0; f < 300; f++)
             {
                 clock.Restart();
+                FrameProfile.Begin();
                 host.Step();
                 stepMs.Add(clock.Elapsed.TotalMilliseconds);
+                FrameProfile.Stage("update", true);
                 cam.Render();
+                FrameProfile.Stage("camera", true);
                 // a one-texel read waits for the GPU to finish the frame
                 RenderTexture.active = target;
                 sync.ReadPixels(new Rect(0, 0, 1, 1), 0, 0);
                 RenderTexture.active = null;
                 frames.Add(clock.Elapsed.TotalMilliseconds);
+                FrameProfile.End();
             }
             cam.targetTexture = null;
+            // the last frame, to look at how the full cake is drawn
+            ScreenCapture.SavePng(Rendering.BlitTests.ReadBack(target), Path.Combine(Path.GetTempPath(), "patisso-topping-bench.png"));
+            Bench.phase = "start";
+            FrameProfile.Print();
             frames.Sort();
             double P(double q) => frames[Math.Min(frames.Count - 1, (int)(q * frames.Count))];
             string json = string.Format(CultureInfo.InvariantCulture,

@@ -15,6 +15,15 @@ public static class ToppingModels
         Leaf = H(0x5DBB63), DarkLeaf = H(0x2F8F46), Berry = H(0xE8344E), Gold = H(0xF2C14E), Black = H(0x2A2430),
         Pumpkin = H(0xF5892B), Pink = H(0xFF9EC4), Yellow = H(0xFFD84D), Orange = H(0xFF9A3C), Red = H(0xD9283C);
 
+    /// <summary>Template <paramref name="n"/>'s recipe cut at <paramref name="detail"/> (see <see cref="ToppingRecipe.buildDetail"/>).</summary>
+    public static ToppingRecipe Build(int n, float detail)
+    {
+        float was = ToppingRecipe.buildDetail;
+        ToppingRecipe.buildDetail = detail;
+        try { return Build(n); }
+        finally { ToppingRecipe.buildDetail = was; }
+    }
+
     public static ToppingRecipe Build(int n) => n switch
     {
         1 => Strawberry(),

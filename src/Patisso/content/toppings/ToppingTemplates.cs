@@ -29,9 +29,15 @@ public static class ToppingTemplates
         return -1;
     }
 
+    /// <summary>
+    /// How finely the dropped copies are cut: a topping on the cake is a few dozen pixels across and a full cake is
+    /// 150 of them in every frame and every shadow map, so they take about half the facets of the chooser's pictures.
+    /// </summary>
+    public const float DropDetail = 0.5f;
+
     public static GameObject Build(int n)
     {
-        var recipe = ToppingModels.Build(n);
+        var recipe = ToppingModels.Build(n, DropDetail);
         var root = GameObject.CreateTemplate(Path(n));
         var model = Model(root.transform, recipe, out var renderer, out var accent);
 
