@@ -68,6 +68,8 @@ public sealed class DesktopHost
             Application.isPlaying = true;
             Input.source = new DeviceInput();
             GameLoop.DrawStep = Draw;
+            double warm = ShaderWarmUp.CompileAll();
+            if (FrameProfile.enabled) Console.Error.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"profile-warmup shaders {warm:0.0} ms"));
             buildScene();
             Loop();
             return 0;

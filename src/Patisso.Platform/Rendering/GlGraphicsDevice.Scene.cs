@@ -234,7 +234,9 @@ internal sealed unsafe partial class GlGraphicsDevice
 
         long signature = ShadowSignature(draw, size);
         var target = ShadowMap(size);
-        if (shadowMapValid && signature == shadowSignature) return true;
+        bool reuse = shadowMapValid && signature == shadowSignature;
+        FrameProfile.Record("in:shadow-drawn", reuse ? 0 : 1);
+        if (reuse) return true;
         shadowSignature = signature;
         shadowMapValid = true;
         BindTarget(target);

@@ -95,6 +95,7 @@ public static class RenderPipeline
 
     private static void RenderCamera(Camera camera, RenderTexture? target, bool toWindow = false)
     {
+        long collectStart = FrameProfile.enabled ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         var draw = new SceneDraw
         {
             target = toWindow ? null : target ?? ScreenTarget.Current(),
@@ -115,6 +116,11 @@ public static class RenderPipeline
             draw.items.Add(new DrawItem(mesh, material, renderer.transform.localToWorldMatrix, renderer.castShadows, renderer.receiveShadows));
         }
         GraphicsStats.CountCameraRender(draw.items.Count);
+        if (FrameProfile.enabled)
+        {
+            FrameProfile.Record("in:collect", (System.Diagnostics.Stopwatch.GetTimestamp() - collectStart) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+            FrameProfile.Record("in:items", draw.items.Count);
+        }
         Graphics.device.DrawScene(draw);
     }
 

@@ -36,7 +36,9 @@ internal static class ScreenTarget
         if (stale)
         {
             stale = false;
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
             RenderPipeline.DrawScreenCameras();
+            FrameProfile.Record("in:screen-redraw", (System.Diagnostics.Stopwatch.GetTimestamp() - start) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
         }
         return t;
     }

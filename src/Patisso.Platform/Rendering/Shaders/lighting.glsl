@@ -13,7 +13,7 @@ uniform mat4 _ShadowMatrix;
 // x strength (0 = no shadow), y blur radius in shadow-map coordinates, z a factor on it, w depth bias
 uniform vec4 _ShadowParams;
 
-// A disc of taps; the first four spread round it on their own.
+// A disc of taps.
 const vec2 shadowTaps[8] = vec2[](
     vec2(-0.326, -0.406), vec2(0.962, -0.195), vec2(-0.696, 0.457), vec2(0.519, 0.767),
     vec2(-0.840, -0.074), vec2(0.473, -0.480), vec2(-0.203, 0.621), vec2(0.185, -0.893));
@@ -36,17 +36,12 @@ float ShadowFactor(vec3 worldPos, vec3 normal)
     vec2 cs = normalize(vec2(h - 0.5, fract(h * 13.71) - 0.5) + 1e-4);
     mat2 spin = mat2(cs.x, cs.y, -cs.y, cs.x);
     // Each tap compares four texels and blends them (the map compares in its sampler). A software rasteriser runs a
-    // loop only while a pixel of its group still needs it: pixels needing no taps skip them all, and where the first
-    // four taps agree (wholly lit or wholly shaded) the other four are skipped.
+    // loop only while a pixel of its group still needs it: where no pixel of the group needs taps, they are skipped.
+    // (Stopping after four taps that agree would lose the shadows of small things such as shards.)
     float sum = 0.0;
-    float taken = 0.0;
     for (int i = none ? 8 : 0; i < 8; i++)
-    {
         sum += texture(_ShadowMap, vec3(p.xy + spin * shadowTaps[i] * radius, ref));
-        taken += 1.0;
-        if (i == 3 && (sum < 0.001 || sum > 3.999)) break;
-    }
-    float lit = taken > 0.0 ? sum / taken : 1.0;
+    float lit = none ? 1.0 : sum / 8.0;
     return mix(1.0 - _ShadowParams.x, 1.0, lit);
 }
 
