@@ -52,6 +52,13 @@ public class MilkChocoTrigger : Component
     /// <summary>Nothing waits in the deposit: the pot image is the milk as it stands.</summary>
     private bool depositEmpty;
 
+    /// <summary>The most landings that melt in together (the length of the landing shaders' arrays).</summary>
+    public const int LandingsPerPass = 16;
+
+    /// <summary>Landing points (u, v, 0, 0) not yet melted into the milk, oldest first.</summary>
+    private readonly float[] landings = new float[4 * LandingsPerPass];
+    private int pendingLandings;
+
     private Tween? slide;
 
     private Material? potMaterial => GetComponent<MeshRenderer>()?.material;
@@ -117,6 +124,8 @@ public class MilkChocoTrigger : Component
 
     public void ChangeChoco()
     {
+        // Shards of the chocolate that was in use melt in its colour.
+        MeltLandings();
         breakCount = 0;
         slide.Kill();
         slide = null;
@@ -195,22 +204,44 @@ public class MilkChocoTrigger : Component
             count = -1000;
             Status.OkHighLight.Invoke();
         }
-        if (_dataTex1 == null || _bufferRender == null || _outputRender == null || _outputRender2 == null || _milk == null) return;
-        // Everything a landing changes lies within its reach of the landing point: the passes are confined to it.
         var at = spreadMaterial != null ? spreadMaterial.GetVector("_ObjectPosition") : milkMarble?.GetVector("_ObjectPosition") ?? Vector4.zero;
-        var region = LandingRegion(new Vector2(at.x, at.y), resolution, resolution);
+        int i = 4 * pendingLandings;
+        landings[i] = at.x; landings[i + 1] = at.y; landings[i + 2] = 0f; landings[i + 3] = 0f;
+        if (++pendingLandings == LandingsPerPass) MeltLandings();
+    }
+
+    /// <summary>
+    /// The shards that landed since the last call melt into the milk together, oldest first: their ripples, their
+    /// blobs into the deposit, the deposit merged into the pot image and the milk, and the deposit emptied again.
+    /// Each pass is confined to the texels within the landings' reach. Runs after the frame's physics (landings
+    /// arrive there, a whole piece's shards in a frame or two) and before anything else needs the pot.
+    /// </summary>
+    public void MeltLandings()
+    {
+        int n = pendingLandings;
+        pendingLandings = 0;
+        if (n == 0 || _dataTex1 == null || _bufferRender == null || _outputRender2 == null || _milk == null) return;
+        var region = LandingRegion(new Vector2(landings[0], landings[1]), resolution, resolution);
+        for (int k = 1; k < n; k++)
+            region = MilkPullController.Union(region, LandingRegion(new Vector2(landings[4 * k], landings[4 * k + 1]), resolution, resolution));
+        if (region.width <= 0 || region.height <= 0) return;
+        var points = landings.AsSpan(0, 4 * n);
         if (milkMarble != null)
         {
+            milkMarble.SetVectorArray("_ObjectPositions", points);
+            milkMarble.SetInt("_ObjectCount", n);
             Graphics.Blit(_milk, _bufferRender, milkMarble, region);
             Graphics.CopyTexture(_bufferRender, _milk, region);
         }
         if (spreadMaterial != null)
         {
+            spreadMaterial.SetVectorArray("_ObjectPositions", points);
+            spreadMaterial.SetInt("_ObjectCount", n);
             Graphics.Blit(_dataTex1, _bufferRender, spreadMaterial, region);
             Graphics.CopyTexture(_bufferRender, _dataTex1, region);
             depositEmpty = false;
         }
-        // The blob merges into the milk. The deposit the pot shows stays empty: the blob is in the milk now.
+        // The blobs merge into the milk. The deposit the pot shows stays empty: the blobs are in the milk now.
         if (outputMaterial != null) Graphics.Blit(_dataTex1, _outputRender2, outputMaterial, region);
         Graphics.CopyTexture(_outputRender2, _milk, region);
         if (Status.texture != null && initMaterial != null)
@@ -219,6 +250,10 @@ public class MilkChocoTrigger : Component
             depositEmpty = true;
         }
     }
+
+    protected override void LateUpdate() => MeltLandings();
+
+    protected override void OnDisable() => MeltLandings();
 
     /// <summary>
     /// The spoon changed these texels of the milk: the pot image takes them over. With nothing waiting in the

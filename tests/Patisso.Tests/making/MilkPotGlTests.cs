@@ -40,7 +40,7 @@ public sealed class MilkPotGlTests : GlTest
             var fresh = BlitTests.ReadBack(pot._milk!);
             AssertPotIsTheOpaqueMilk(BlitTests.ReadBack(Status.renderTexture!), fresh);
 
-            // Two shards land, one of them by the image's edge.
+            // Two shards land in one frame, one of them by the image's edge.
             foreach (var uv in new[] { new Vector2(0.4f, 0.5f), new Vector2(0.03f, 0.97f) })
             {
                 var at = new Vector4(uv.x, uv.y, 0f, 0f);
@@ -59,6 +59,8 @@ public sealed class MilkPotGlTests : GlTest
             Assert.All(BlitTests.ReadBack(pot._dataTex1!).GetPixels(), c => Assert.Equal(0f, c.a));
             for (float v = 0.05f; v < 0.95f; v += 0.1f)
                 Assert.Equal(At(fresh, 0.8f, v), At(landed, 0.8f, v));
+            // Also between the two, where the passes ran (they melted in together) but neither reached.
+            Assert.Equal(At(fresh, 0.25f, 0.75f), At(landed, 0.25f, 0.75f));
 
             // The spoon drags the blob to the right; the pot image keeps up.
             rig.pull.beforePoint = new Vector2(0.38f, 0.5f);

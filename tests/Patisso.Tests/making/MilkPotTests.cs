@@ -50,6 +50,35 @@ public sealed class MilkPotTests : CrushScene
         Assert.Equal(1, rig.pot.count);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(8)]
+    [InlineData(MilkChocoTrigger.LandingsPerPass + 3)]
+    public void ShardsLandingInOneFrameMeltInTogether(int shards)
+    {
+        host.Step();
+        for (int i = 0; i < shards; i++)
+        {
+            rig.materials.spread.SetVector("_ObjectPosition", new Vector4(0.3f + 0.02f * i, 0.5f, 0f, 0f));
+            rig.pot.Choco();
+        }
+        // A full batch melts in as its last shard lands; the rest at the end of the frame, in one set of passes:
+        // four draws and three copies.
+        int batches = (shards + MilkChocoTrigger.LandingsPerPass - 1) / MilkChocoTrigger.LandingsPerPass;
+        int last = shards - (batches - 1) * MilkChocoTrigger.LandingsPerPass;
+        if (batches > 1) Assert.Equal(MilkChocoTrigger.LandingsPerPass, rig.materials.marble.GetVectorArray("_ObjectPositions").Length);
+        host.Step();
+        Assert.Equal(4, GraphicsStats.blitsThisFrame);
+        Assert.Equal(3, GraphicsStats.copiesThisFrame);
+        var melted = rig.materials.marble.GetVectorArray("_ObjectPositions");
+        Assert.Equal(last, melted.Length);
+        Assert.Equal(0.3f + 0.02f * (shards - 1), melted[^1].x, 5);
+        Assert.Equal(melted, rig.materials.spread.GetVectorArray("_ObjectPositions"));
+        Assert.Equal(shards, (int)Status.ChocoScore);
+        host.Step();
+        Assert.Equal(0, GraphicsStats.blitsThisFrame);
+    }
+
     [Fact]
     public void OnlyChocolateCountsAndAShardWithNoMilkBelowStays()
     {
