@@ -84,7 +84,9 @@ public abstract class Collider : Component
 
     protected internal override void OnEnable() => PhysicsScene.current.Add(this);
 
-    protected internal override void OnDisable() => scene?.Remove(this);
+    protected internal override void OnDisable() => scene?.Hide(this);
+
+    protected internal override void OnDestroy() => PhysicsScene.existing?.Discard(this);
 
     /// <summary>Transforms a local box to a world box through the corners.</summary>
     internal static Bounds TransformBounds(Matrix4x4 m, Vector3 center, Vector3 extents)

@@ -25,6 +25,8 @@ internal sealed class ColliderShapes
     /// is made with it there, and it is put where the collider is as soon as a moving body comes near.
     /// </summary>
     public bool stale;
+    /// <summary>The collider is hidden and its shapes wait in the world, touching nothing, until it is shown again.</summary>
+    public bool parked;
     /// <summary>Steps in a row with no moving body near (large to begin with: nothing has been near yet).</summary>
     public int farSteps = int.MaxValue / 2;
 }

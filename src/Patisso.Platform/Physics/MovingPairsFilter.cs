@@ -7,7 +7,8 @@ namespace Patisso.Platform;
 /// <summary>
 /// Skips the contact test for pairs in which neither side can be pushed: stuck toppings riding on a turning
 /// cake overlap the cake and each other all the time, and nothing could come of testing them. Scenery left
-/// behind where it used to be (<see cref="ColliderShapes.stale"/>) touches nothing there.
+/// behind where it used to be (<see cref="ColliderShapes.stale"/>) or hidden (<see cref="ColliderShapes.parked"/>)
+/// touches nothing.
 /// </summary>
 internal sealed class MovingPairsFilter : IBroadPhaseFilter
 {
@@ -19,5 +20,5 @@ internal sealed class MovingPairsFilter : IBroadPhaseFilter
         return !LeftBehind(ba) && !LeftBehind(bb);
     }
 
-    private static bool LeftBehind(RigidBody body) => body.Tag is Collider { shapes.stale: true };
+    private static bool LeftBehind(RigidBody body) => body.Tag is Collider { shapes: { stale: true } or { parked: true } };
 }

@@ -35,6 +35,9 @@ internal sealed class PhysicsScene : IDisposable
 
     public readonly World world;
     public readonly List<Collider> colliders = new();
+    /// <summary>Hidden scenery whose shapes stay in the world (see <see cref="Hide"/>).</summary>
+    private readonly List<Collider> parked = new();
+    private readonly List<Arbiter> scratchArbiters = new();
     public readonly List<Rigidbody> bodies = new();
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
     private readonly ContactTracker contacts = new();
@@ -65,8 +68,10 @@ internal sealed class PhysicsScene : IDisposable
         if (disposed) return;
         disposed = true;
         foreach (var c in colliders) { c.scene = null; c.shapes = null; }
+        foreach (var c in parked) c.shapes = null;
         foreach (var rb in bodies) rb.LeftWorld();
         colliders.Clear();
+        parked.Clear();
         bodies.Clear();
         shapeOwners.Clear();
         contacts.Clear();
@@ -81,9 +86,63 @@ internal sealed class PhysicsScene : IDisposable
     {
         if (disposed || c.scene == this) return;
         c.scene = this;
-        c.shapes = null;
         c.serial = ++nextSerial;
         colliders.Add(c);
+        if (c.shapes is { parked: true } s && parked.Remove(c))
+        {
+            // Shown again: the shapes are still in the world. Moved meanwhile, it is put right when something comes near.
+            s.parked = false;
+            Transform t = c.transform;
+            s.lastPoseVersion = t.poseVersion;
+            s.targetPosition = t.position;
+            s.targetRotation = t.rotation;
+            s.stale = s.owner == null || !At(s.owner, s.targetPosition, s.targetRotation);
+            s.farSteps = int.MaxValue / 2;
+            return;
+        }
+        c.shapes = null;
+    }
+
+    /// <summary>Scenery of at least this many shapes keeps them in the world while hidden.</summary>
+    internal const int ParkedShapes = 64;
+
+    /// <summary>
+    /// The collider was hidden or disabled: it leaves the scene. Large scenery (a pot, a cake model of thousands of
+    /// triangles) keeps its shapes in the world, asleep and touching nothing, for when it is shown again: taking
+    /// them out and building them again costs tens of milliseconds each time, and the game hides and shows its
+    /// models at every phase.
+    /// </summary>
+    public void Hide(Collider c)
+    {
+        if (c.scene != this) return;
+        if (c.shapes is not { rigidbody: null, owner: { } body } s || s.list.Count < ParkedShapes)
+        {
+            Remove(c);
+            return;
+        }
+        colliders.Remove(c);
+        c.scene = null;
+        contacts.Forget(c);
+        s.parked = true;
+        parked.Add(c);
+        // Whatever rests on it falls: its contacts go with it.
+        scratchArbiters.Clear();
+        scratchArbiters.AddRange(body.Contacts);
+        foreach (var a in scratchArbiters)
+        {
+            a.Body1.SetActivationState(true);
+            a.Body2.SetActivationState(true);
+            world.Remove(a);
+        }
+        if (body.MotionType != MotionType.Static) Settle(body);
+    }
+
+    /// <summary>The collider is destroyed: its shapes leave the world even if it was hidden first.</summary>
+    public void Discard(Collider c)
+    {
+        if (c.scene == this) { Remove(c); return; }
+        if (c.shapes is not { parked: true } || !parked.Remove(c)) return;
+        RemoveShapes(c);
     }
 
     public void Remove(Collider c)
