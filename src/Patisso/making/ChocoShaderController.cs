@@ -316,6 +316,24 @@ public class ChocoShaderController : Component
         Graphics.Blit(_bufferRender, _outputRender, material);
     }
 
+    /// <summary>
+    /// Paints a mark that reaches no further than <paramref name="radius"/> (image units) from <paramref name="centre"/>
+    /// (texture coordinates): as <see cref="AddTexture(Material)"/> does, but only the pixels round the mark are copied
+    /// and drawn, so a dab or a line stamp costs its own few pixels instead of the whole image.
+    /// </summary>
+    public void AddTexture(Material material, Vector2 centre, float radius)
+    {
+        int w = _outputRender.width, h = _outputRender.height;
+        // two pixels of margin keep the mark's soft edge and the sampler's reach inside
+        float rx = radius * w + 2f, ry = radius * h + 2f;
+        int x0 = (int)MathF.Floor(centre.x * w - rx), y0 = (int)MathF.Floor(centre.y * h - ry);
+        int x1 = (int)MathF.Ceiling(centre.x * w + rx), y1 = (int)MathF.Ceiling(centre.y * h + ry);
+        var region = new RectInt(x0, y0, x1 - x0, y1 - y0).Intersect(new RectInt(0, 0, w, h));
+        if (region.width <= 0 || region.height <= 0) return;
+        Graphics.CopyTexture(_outputRender, _bufferRender, region);
+        Graphics.Blit(_bufferRender, _outputRender, material, region);
+    }
+
     /// <summary>Drops everything painted since the pour ended.</summary>
     public void ResetAddTex() => Graphics.CopyTexture(_dataTex1, _outputRender);
 }

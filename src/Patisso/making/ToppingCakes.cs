@@ -203,10 +203,13 @@ public class ToppingCakes : Component
         for (int i = 0; i < DabsPerApplication; i++)
         {
             if (num == 3) goldDustMaterial?.SetColor("_GoldColor", Color.HSVToRGB(Random.value, 0.5f, 1f));
-            goldDustMaterial?.SetFloat("_Scale", Random.Range(0.01f, 0.05f));
+            float scale = Random.Range(0.01f, 0.05f);
+            goldDustMaterial?.SetFloat("_Scale", scale);
             float r1 = Random.Range(-0.1f, 0.1f), r2 = Random.Range(-0.1f, 0.1f);
-            goldDustMaterial?.SetVector("_ObjectPosition", new Vector4(vec.x + j1 + r1, vec.y + j2 + r2, 0f, 0f));
-            if (goldDustMaterial != null) chocoShaderController?.AddTexture(goldDustMaterial);
+            var at = new Vector2(vec.x + j1 + r1, vec.y + j2 + r2);
+            goldDustMaterial?.SetVector("_ObjectPosition", new Vector4(at.x, at.y, 0f, 0f));
+            // the dab is a square of the scale across, turned: it reaches half its diagonal from its centre
+            if (goldDustMaterial != null) chocoShaderController?.AddTexture(goldDustMaterial, at, scale * 0.7072f);
         }
         return DustCooldown;
     }
@@ -241,7 +244,8 @@ public class ToppingCakes : Component
                 lineBeVec += LineStep * d;
                 lineMaterial?.SetFloat("_Scale", s);
                 lineMaterial?.SetVector("_ObjectPosition", new Vector4(lineBeVec.x, lineBeVec.y, 0f, 0f));
-                if (lineMaterial != null) chocoShaderController?.AddTexture(lineMaterial);
+                // a round stamp of radius s with a soft rim of a pixel
+                if (lineMaterial != null) chocoShaderController?.AddTexture(lineMaterial, lineBeVec, s);
             }
         }
         else

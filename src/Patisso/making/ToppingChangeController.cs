@@ -28,6 +28,12 @@ public class ToppingChangeController : Component
     public int debugNum = 34;
     public int rewardSetNumber;
 
+    /// <summary>
+    /// Draws the picture of a topping id into its texture if it is not drawn yet (pictures are drawn when they are
+    /// about to be seen); none when the pictures are drawn already.
+    /// </summary>
+    public Action<int>? realizePicture;
+
     /// <summary>The panel's size once a tab holds more than two rows of buttons.</summary>
     public Vector2 tallSize = new(500f, 225f);
 
@@ -53,6 +59,9 @@ public class ToppingChangeController : Component
     protected override void OnEnable()
     {
         Layout();
+        // every button of either tab shows its picture from the panel's first frame on (the covers show it through)
+        for (int i = 0; i < changeButtons.Count; i++)
+            if (InTab(changeButtons[i])) realizePicture?.Invoke(i);
         bool firstCake = Status.thisStage == 1;
         Parent(0)?.SetActive(!firstCake);
         Parent(2)?.SetActive(false);
@@ -68,6 +77,22 @@ public class ToppingChangeController : Component
             ChangeTab(ToppingData.TabNumber(n));
             ButtonPushed(n);
             if (n < changeButtons.Count) changeButtons[n].NewImage(true);
+        }
+    }
+
+    private bool InTab(ChocoChangeButton b) => scrolls.Any(s => s && b.transform.parent == s.transform);
+
+    /// <summary>
+    /// The ids whose buttons the panel may put in its tabs today (offered toppings and every topping that may fill a
+    /// tab as a cover), in id order: the pictures worth drawing before the panel opens. The others (seasonal toppings
+    /// not open yet) wait hidden until a present or a surprise asks.
+    /// </summary>
+    public static IEnumerable<int> ShownIds()
+    {
+        for (int i = 0; i < ToppingData.typeMax; i++)
+        {
+            bool listed = ToppingData.IsShowable(i) || ToppingData.IsSeason(i);
+            if (!listed || IsOffered(i)) yield return i;
         }
     }
 
@@ -257,8 +282,13 @@ public class ToppingChangeController : Component
     }
 
     /// <summary>The chooser's picture of topping <paramref name="i"/>.</summary>
-    public Texture? GetToppingImage(int i) =>
-        toppingImages.Length == 0 ? null : toppingImages[((i % toppingImages.Length) + toppingImages.Length) % toppingImages.Length];
+    public Texture? GetToppingImage(int i)
+    {
+        if (toppingImages.Length == 0) return null;
+        int k = ((i % toppingImages.Length) + toppingImages.Length) % toppingImages.Length;
+        realizePicture?.Invoke(k);
+        return toppingImages[k];
+    }
 
     public void DebugButton()
     {

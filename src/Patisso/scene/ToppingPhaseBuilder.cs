@@ -27,7 +27,9 @@ public static class ToppingPhaseBuilder
         placer.goldDust = ToppingSwatches.GoldDust();
         placer.audio = GameContent.Audio(room.toppingPlace, "drop");
         placer.particle = Sparkle(room.toppingPlace.transform.root);
-        return BuildChooser(scene, screens);
+        var chooser = BuildChooser(scene, screens);
+        room.toppingPlace.AddComponent<ToppingPictureWarmer>().chooser = chooser;
+        return chooser;
     }
 
     private static ToppingSparkle Sparkle(Transform parent)
@@ -62,7 +64,9 @@ public static class ToppingPhaseBuilder
         var holder = Rect(tray, "Chooser", Bottom, Vector2.zero, TraySize);
         var c = holder.gameObject.AddComponent<ToppingChangeController>();
         c.dataController = scene.dataController;
-        c.toppingImages = ToppingImages.All();
+        // the pictures are drawn when about to be seen, or in spare frames before the topping phase
+        c.toppingImages = ToppingImages.AllLazy();
+        c.realizePicture = ToppingImages.Realize;
         c.all = holder;
         c.tallSize = TallPagesSize;
         var hidden = Rect(holder, "Unavailable", Center, Vector2.zero, Vector2.zero);

@@ -22,6 +22,9 @@ public class ToppingBenchTests(ITestOutputHelper output) : GlTest
         {
             using var data = new TempDataDirectory();
             var clock = Stopwatch.StartNew();
+            ToppingImages.AllLazy(); // what the scene build pays: the textures, drawn later
+            double lazyMs = clock.Elapsed.TotalMilliseconds;
+            clock.Restart();
             var pictures = ToppingImages.All();
             double picturesMs = clock.Elapsed.TotalMilliseconds;
             clock.Restart();
@@ -116,6 +119,7 @@ public class ToppingBenchTests(ITestOutputHelper output) : GlTest
             string json = string.Format(CultureInfo.InvariantCulture,
                 "{{\"toppings\":{0},\"frames\":{1},\"p50Ms\":{2:0.00},\"p95Ms\":{3:0.00},\"p99Ms\":{4:0.00},\"maxMs\":{5:0.00},\"templatesMs\":{6:0.0},\"picturesMs\":{7:0.0},\"pictures\":{8}}}",
                 ToppingCakes.toppings.Count, frames.Count, P(0.5), P(0.95), P(0.99), frames[^1], templatesMs, picturesMs, pictures.Length);
+            json = json.TrimEnd('}') + string.Format(CultureInfo.InvariantCulture, ",\"picturesAtBuildMs\":{0:0.0}}}", lazyMs);
             json = json.TrimEnd('}') + string.Format(CultureInfo.InvariantCulture, ",\"stepP50Ms\":{0:0.00},\"vertices\":{1},\"emptyCakeP50Ms\":{2:0.00},\"emptyCakeP99Ms\":{3:0.00}}}",
                 stepMs.OrderBy(x => x).ElementAt(stepMs.Count / 2),
                 ToppingCakes.toppings.Sum(t => t ? t.GetComponentsInChildren<MeshFilter>().Sum(m => m.sharedMesh?.vertexCount ?? 0) : 0),

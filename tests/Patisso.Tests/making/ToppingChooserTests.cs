@@ -153,4 +153,46 @@ public class ToppingChooserTests : SceneTest
         Assert.Same(a, chooser.GetToppingImage(1 + ToppingData.typeMax));
         Assert.Same(a, chooser.GetToppingImage(1 - ToppingData.typeMax));
     }
+
+    [Fact]
+    public void OpeningDrawsThePicturesOfBothTabsOnlyAndAskingForOneDrawsIt()
+    {
+        var drawn = new List<int>();
+        chooser.realizePicture = drawn.Add;
+        Status.toppingObtained[26] = 1; // a seasonal topping obtained: offered
+        Show();
+        var inTabs = InTab(0).Concat(InTab(1)).Select(b => chooser.changeButtons.IndexOf(b)).ToHashSet();
+        Assert.Equal(inTabs.OrderBy(i => i), drawn.Distinct().OrderBy(i => i));
+        // what is drawn ahead covers the tabs and leaves the hidden seasonal ones
+        Assert.Subset(ToppingChangeController.ShownIds().ToHashSet(), inTabs);
+        Assert.DoesNotContain(50, ToppingChangeController.ShownIds());
+        Assert.Contains(26, drawn);
+        Assert.DoesNotContain(50, drawn); // a seasonal topping not open yet waits hidden
+
+        drawn.Clear();
+        chooser.GetToppingImage(50 + ToppingData.typeMax);
+        Assert.Equal(new[] { 50 }, drawn); // a present or a surprise showing it gets it drawn
+    }
+
+    [Fact]
+    public void SpareFramesDrawTheTabsPicturesBeforeTheChooserOpensAndNoneWhileItIsOpen()
+    {
+        ToppingImages.AllLazy();
+        var warmer = new GameObject("warmer").AddComponent<ToppingPictureWarmer>();
+        warmer.chooser = chooser;
+        panel.SetActive(true);
+        int waiting = ToppingImages.pendingCount;
+        host.Run(0.5);
+        Assert.Equal(waiting, ToppingImages.pendingCount); // the open chooser draws what it shows itself
+
+        panel.SetActive(false);
+        host.Step();
+        host.Step();
+        host.Step();
+        Assert.Equal(waiting - 1, ToppingImages.pendingCount); // one picture every few frames
+        host.Run(10.0);
+        Assert.All(ToppingChangeController.ShownIds(), id => Assert.True(ToppingImages.IsReady(id), "picture " + id));
+        Assert.False(ToppingImages.IsReady(50)); // a seasonal topping not open yet waits for a present or a surprise
+        Assert.False(warmer.enabled);
+    }
 }

@@ -46,6 +46,86 @@ public class ToppingLookTests : GlTest
     private static Texture2D Image(ToppingRig rig) => BlitTests.ReadBack(rig.pour.glaze.outputTexture);
 
     [SkippableFact]
+    public void APictureIsDrawnWhenFirstNeededAndLooksAsIfDrawnAtOnce()
+    {
+        Gl(() =>
+        {
+            ToppingImages.Reset();
+            var lazy = ToppingImages.AllLazy();
+            Assert.False(ToppingImages.IsReady(0));     // a strawberry waits to be drawn
+            Assert.True(ToppingImages.IsReady(4));      // gold dust is a swatch, made at once
+            int waiting = ToppingImages.pendingCount;
+            Assert.Equal(44, waiting);
+
+            Assert.True(ToppingImages.RealizeNext(new[] { 4, 0, 2 }));
+            Assert.True(ToppingImages.IsReady(0));
+            Assert.False(ToppingImages.IsReady(2));      // one per call
+            Assert.Same(lazy[0], ToppingImages.Get(0)); // drawn into the texture the buttons already hold
+
+            Camera? camera = null;
+            var eager = ToppingImages.Render(ToppingData.ToppingNumberToResoureceNumber(0), ref camera);
+            SceneObject.DestroyImmediate(camera!.gameObject);
+            var a = BlitTests.ReadBack((RenderTexture)lazy[0]);
+            var b = BlitTests.ReadBack(eager);
+            int covered = 0;
+            for (int y = 0; y < ToppingImages.Size; y++)
+                for (int x = 0; x < ToppingImages.Size; x++)
+                {
+                    Color p = a.GetPixel(x, y), q = b.GetPixel(x, y);
+                    Assert.True(Math.Abs(p.r - q.r) + Math.Abs(p.g - q.g) + Math.Abs(p.b - q.b) + Math.Abs(p.a - q.a) < 0.02f, $"({x}, {y}): {p} vs {q}");
+                    if (p.a > 0.5f) covered++;
+                }
+            Assert.True(covered > ToppingImages.Size * ToppingImages.Size / 10);
+            Assert.Equal(waiting - 1, ToppingImages.pendingCount);
+            eager.Release();
+        });
+    }
+
+    [SkippableTheory]
+    [InlineData(0.5f, 0.5f, 0.125f)]   // the largest dab, turned by an eighth: its corners reach furthest
+    [InlineData(0.02f, 0.98f, 0.3f)]   // at the edge of the image
+    public void AMarkPaintedRoundItsPlaceIsTheMarkPaintedOverTheWholeImage(float u, float v, float theta)
+    {
+        Gl(() =>
+        {
+            var rig = new ToppingRig();
+            var glaze = rig.pour.glaze;
+            var dust = rig.placer.goldDustMaterial!;
+            dust.SetTexture("_GoldTex", Texture2D.whiteTexture); // a solid dab: it fills its whole turned square
+            dust.SetColor("_GoldColor", new Color(1f, 1f, 0.6f, 1f));
+            dust.SetFloat("_Theta", theta);
+            dust.SetFloat("_Scale", 0.05f);
+            dust.SetVector("_ObjectPosition", new Vector4(u, v, 0f, 0f));
+            var line = rig.placer.lineMaterial!;
+            line.SetColor("_GoldColor", new Color(0f, 0f, 0f, 1f));
+            line.SetFloat("_Scale", ToppingCakes.LineMaxSize);
+            line.SetVector("_ObjectPosition", new Vector4(u + 0.1f, v, 0f, 0f));
+
+            glaze.ResetAddTex();
+            glaze.AddTexture(dust);
+            glaze.AddTexture(line);
+            var whole = Image(rig);
+            glaze.ResetAddTex();
+            glaze.AddTexture(dust, new Vector2(u, v), 0.05f * 0.7072f);
+            glaze.AddTexture(line, new Vector2(u + 0.1f, v), ToppingCakes.LineMaxSize);
+            var local = Image(rig);
+            int marked = 0;
+            for (int y = 0; y < whole.height; y++)
+                for (int x = 0; x < whole.width; x++)
+                {
+                    Color a = whole.GetPixel(x, y), b = local.GetPixel(x, y);
+                    Assert.True(a == b, $"({x}, {y}): {a} vs {b}");
+                }
+            glaze.ResetAddTex();
+            var plain = Image(rig);
+            for (int y = 0; y < whole.height; y++)
+                for (int x = 0; x < whole.width; x++)
+                    if (whole.GetPixel(x, y) != plain.GetPixel(x, y)) marked++;
+            Assert.True(marked > 50, marked + " texels marked"); // both marks are there to compare
+        });
+    }
+
+    [SkippableFact]
     public void GoldDustLeavesTwentyDabsAndTheRestOfTheGlazeAsItWas()
     {
         Gl(() =>

@@ -3,14 +3,19 @@ using Patisso.Platform;
 namespace Patisso;
 
 /// <summary>
-/// The chooser's pictures, one per topping id: each 3D topping rendered once from its model by a small camera
-/// of its own; the painted ones as swatches of their dust or line. Made on first use and kept for the run.
+/// The chooser's pictures, one per topping id: each 3D topping rendered from its model by a small camera of its own;
+/// the painted ones as swatches of their dust or line. A picture's texture exists from the first ask
+/// (<see cref="Lazy"/>), so buttons can hold it, but a 3D topping is drawn into it only when it is about to be
+/// seen (<see cref="Realize"/>) or a spare moment comes (<see cref="RealizeNext"/>): the start of the game does not
+/// wait for 44 renders. Kept for the run.
 /// </summary>
 public static class ToppingImages
 {
     public const int Size = 128;
     private const int PreviewLayer = 30;
     private static Texture?[] cache = new Texture?[ToppingData.typeMax];
+    // 3D toppings whose texture exists but is not drawn yet
+    private static bool[] pending = new bool[ToppingData.typeMax];
 
     static ToppingImages() => StaticState.Register(Reset);
 
@@ -18,16 +23,17 @@ public static class ToppingImages
     {
         foreach (var t in cache) if (t is RenderTexture rt) rt.Release();
         cache = new Texture?[ToppingData.typeMax];
+        pending = new bool[ToppingData.typeMax];
     }
 
-    /// <summary>All 52 pictures, in id order.</summary>
+    /// <summary>All 52 pictures, in id order, drawn.</summary>
     public static Texture[] All()
     {
-        var list = new Texture[ToppingData.typeMax];
+        var list = AllLazy();
         Camera? camera = null;
         try
         {
-            for (int id = 0; id < list.Length; id++) list[id] = Get(id, ref camera);
+            for (int id = 0; id < list.Length; id++) Realize(id, ref camera);
         }
         finally
         {
@@ -36,25 +42,82 @@ public static class ToppingImages
         return list;
     }
 
-    public static Texture Get(int id)
+    /// <summary>All 52 pictures, in id order; the 3D ones are drawn when first needed.</summary>
+    public static Texture[] AllLazy()
     {
-        Camera? camera = null;
-        try { return Get(id, ref camera); }
-        finally { if (camera != null) SceneObject.DestroyImmediate(camera.gameObject); }
+        var list = new Texture[ToppingData.typeMax];
+        for (int id = 0; id < list.Length; id++) list[id] = Lazy(id);
+        return list;
     }
 
-    private static Texture Get(int id, ref Camera? camera)
+    /// <summary>Picture <paramref name="id"/>, drawn.</summary>
+    public static Texture Get(int id)
+    {
+        var t = Lazy(id);
+        Realize(id);
+        return t;
+    }
+
+    /// <summary>Picture <paramref name="id"/>'s texture; a 3D topping's stays clear until <see cref="Realize"/>.</summary>
+    public static Texture Lazy(int id)
     {
         if (cache[id] is { } done) return done;
         int n = ToppingData.ToppingNumberToResoureceNumber(id);
-        Texture t = n > 0 ? Render(n, ref camera) : ToppingSwatches.Swatch(ToppingData.NumInTab(id), Size);
+        Texture t;
+        if (n > 0)
+        {
+            t = new RenderTexture(Size, Size, 24) { name = "topping " + n };
+            pending[id] = true;
+        }
+        else t = ToppingSwatches.Swatch(ToppingData.NumInTab(id), Size);
         t.name = "topping picture " + id;
         cache[id] = t;
         return t;
     }
 
+    /// <summary>Whether picture <paramref name="id"/> shows its topping (a swatch always does).</summary>
+    public static bool IsReady(int id) => cache[id] != null && !pending[id];
+
+    /// <summary>Draws picture <paramref name="id"/> if it is not drawn yet.</summary>
+    public static void Realize(int id)
+    {
+        Camera? camera = null;
+        try { Realize(id, ref camera); }
+        finally { if (camera != null) SceneObject.DestroyImmediate(camera.gameObject); }
+    }
+
+    /// <summary>Draws the first picture of <paramref name="order"/> not drawn yet; false when all are.</summary>
+    public static bool RealizeNext(IEnumerable<int> order)
+    {
+        foreach (int id in order)
+        {
+            if (id < 0 || id >= pending.Length || !pending[id]) continue;
+            Realize(id);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Pictures still to draw.</summary>
+    public static int pendingCount => pending.Count(p => p);
+
+    private static void Realize(int id, ref Camera? camera)
+    {
+        Lazy(id);
+        if (!pending[id]) return;
+        pending[id] = false;
+        Render(ToppingData.ToppingNumberToResoureceNumber(id), (RenderTexture)cache[id]!, ref camera);
+    }
+
     /// <summary>Template <paramref name="n"/>'s model, seen a little from above, filling a transparent square.</summary>
     public static RenderTexture Render(int n, ref Camera? camera)
+    {
+        var rt = new RenderTexture(Size, Size, 24) { name = "topping " + n };
+        Render(n, rt, ref camera);
+        return rt;
+    }
+
+    private static void Render(int n, RenderTexture rt, ref Camera? camera)
     {
         camera ??= MakeCamera();
         var preview = ToppingTemplates.Preview(n);
@@ -69,13 +132,11 @@ public static class ToppingImages
         camera.nearClipPlane = Math.Max(0.01f, distance - radius * 2f);
         camera.farClipPlane = distance + radius * 2f;
 
-        var rt = new RenderTexture(Size, Size, 24) { name = "topping " + n };
         rt.Create();
         camera.targetTexture = rt;
         camera.Render();
         camera.targetTexture = null;
         SceneObject.DestroyImmediate(preview);
-        return rt;
     }
 
     private static Camera MakeCamera()
