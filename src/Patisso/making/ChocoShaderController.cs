@@ -75,6 +75,14 @@ public class ChocoShaderController : Component
         _dataTex1 = MakeTexture("glaze state", format);
         _outputRender = MakeTexture("glaze image", format);
         _bufferRender = MakeTexture("glaze buffer", format);
+        geometry = GlazeGeometry.Create(_dataTex1);
+        spreadMaterial.SetTexture(GlazeGeometry.Property, geometry);
+        // One draw through each of the glaze's passes now, while the scene is being built: the driver compiles a
+        // shader for its textures the first time it draws with it, and that would otherwise fall in the pour's
+        // first frames. Every texture is filled afresh before a pour.
+        Graphics.Blit(_dataTex1, _bufferRender, firstMaterial);
+        Graphics.Blit(_bufferRender, _dataTex1, spreadMaterial);
+        Graphics.Blit(_dataTex1, _outputRender, saveMaterial);
     }
 
     private static Material GlazeMaterial(string shader) =>
@@ -148,9 +156,9 @@ public class ChocoShaderController : Component
         if (texture != null) Graphics.Blit(texture, _dataTex1);
         Graphics.Blit(_dataTex1, _bufferRender, firstMaterial);
         Graphics.CopyTexture(_bufferRender, _outputRender);
-        // worked out for each cake: a texture's pixels do not outlive a change of graphics device
-        if (geometry == null) geometry = GlazeGeometry.Create(_dataTex1);
-        else GlazeGeometry.Fill(geometry, _dataTex1);
+        // worked out again for each cake: a texture's pixels do not outlive a change of graphics device
+        if (geometry != null) GlazeGeometry.Fill(geometry, _dataTex1);
+        // the scene may have given the controller its own spread material since it was created
         spreadMaterial.SetTexture(GlazeGeometry.Property, geometry);
 
         outputMaterial.SetTexture("_CakeTex", CakeTexture);
@@ -182,6 +190,8 @@ public class ChocoShaderController : Component
 
     protected override void Update()
     {
+        // profiling splits the frame's update: what ran before the glaze, then the glaze's touch and passes
+        FrameProfile.Stage("update:before-glaze", true);
         float dt = Time.deltaTime;
         jugController?.NotPour();
         spreadMaterial.SetFloat("_IsHit", 0f);
@@ -199,6 +209,7 @@ public class ChocoShaderController : Component
             Step();
         }
         Graphics.Blit(_bufferRender, _outputRender, saveMaterial);
+        FrameProfile.Stage("update:glaze", true);
     }
 
     /// <summary>

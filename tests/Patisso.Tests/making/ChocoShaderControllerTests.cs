@@ -227,6 +227,19 @@ public class ChocoShaderControllerTests : SceneTest
     }
 
     [Fact]
+    public void ASpreadMaterialGivenAfterCreationStillReadsTheGlazeGeometry()
+    {
+        // the game scene hands the controller its materials after the component exists
+        var rig = new PourRig(startPouring: false);
+        rig.glaze.spreadMaterial = new Material(Shader.Find("glaze_spread")!);
+        rig.glaze.Init();
+        var geometry = rig.glaze.spreadMaterial.GetTexture(GlazeGeometry.Property);
+        Assert.NotNull(geometry);
+        Assert.Equal(512, geometry!.width);
+        Assert.Equal(512, geometry.height);
+    }
+
+    [Fact]
     public void OkAfterTheToppingsRecordsTheFirstHundredThatStillExistRelativeToTheCake()
     {
         var rig = new PourRig();

@@ -26,6 +26,7 @@ const float SPREAD = 60.0;        // texels a second per unit of thickness betwe
 const float MAX_LEVEL = 0.1;      // most of a texel's moving glaze that levelling takes across one edge in one step
 const float MAX_RUN = 0.3;        // the same for running; it leaves through at most two edges
 const float FILM = 0.04;          // glaze this thin (times _Threshold) clings and stops
+const float OFF = 50000.0;        // outward rates beyond this mark edges past the foot
 
 // Thicknesses are kept on a grid of QUANTUM below MAX_THICK: numbers a half float holds exactly. Every
 // edge's flow is cut to the grid the same way from both sides, so rounding loses nothing either.
@@ -41,13 +42,13 @@ float mobile(float h) { return max(h - film, 0.0); }
 
 // Thickness moved across one edge from a texel (state a) to its neighbour (state b) in one step; negative
 // when it moves from the neighbour to the texel. "outwards" is the edge's outward rate from a towards b (its
-// negative seen from b), "on" 1 when the edge is on the cake. Glaze levels out from thick to thin, drifts
+// negative seen from b), beyond OFF for an edge past the foot. Glaze levels out from thick to thin, drifts
 // outwards over the top while it is thick, runs down the sides, and rests at the foot of the cake.
 // Levelling leaves through up to four edges and running through up to two, so with their limits no texel
 // ever gives more than it has.
-float flow(float outwards, float on, vec4 a, vec4 b, float dt)
+float flow(float outwards, vec4 a, vec4 b, float dt)
 {
-    if (on < 0.5) return 0.0;
+    if (abs(outwards) > OFF) return 0.0;
 
     // levelling: from the thicker texel to the thinner, at most an eighth of the difference across one edge,
     // so that no texel overshoots its neighbours and no checkerboard can grow
@@ -90,12 +91,9 @@ void main()
     vec4 up = texelFetch(_MainTex, p + ivec2(0, 1), 0), down = texelFetch(_MainTex, p - ivec2(0, 1), 0);
     if (max(max(c.a, right.a), max(max(left.a, up.a), down.a)) <= film && pour < QUANTUM) { finalColor = c; return; }
 
-    // this texel's edges towards +x and +y, and those of its neighbours below and to the left, which are its own
-    // edges towards -x and -y, seen from the other side
+    // the outward rates of this texel's four edges
     vec4 g = texelFetch(_Geometry, p, 0);
-    vec4 gx = texelFetch(_Geometry, p - ivec2(1, 0), 0), gy = texelFetch(_Geometry, p - ivec2(0, 1), 0);
-    float h = c.a - flow(g.x, g.z, c, right, dt) - flow(g.y, g.w, c, up, dt)
-                  - flow(-gx.x, gx.z, c, left, dt) - flow(-gy.y, gy.w, c, down, dt);
+    float h = c.a - flow(g.x, c, right, dt) - flow(g.y, c, up, dt) - flow(g.z, c, left, dt) - flow(g.w, c, down, dt);
 
     // the stream from the jug
     h += min(onGrid(pour), MAX_THICK - h);
