@@ -40,8 +40,10 @@ public class ChocoShaderController : Component
     public Texture? texture;
     public float count;
     public float okact;
+    /// <summary>Simulation steps of the last frame: one, two or three by its length.</summary>
+    public int stepsThisFrame { get; private set; }
 
-    /// <summary>Frame lengths above these run a second and a third simulation step.</summary>
+    /// <summary>Frame lengths above these run a second and a third simulation step (the first two in one draw).</summary>
     public const float SecondStepAfter = 0.015f;
     public const float ThirdStepAfter = 0.03f;
     public const int MaxRecordedToppings = 100;
@@ -201,24 +203,27 @@ public class ChocoShaderController : Component
 
         spreadMaterial.SetFloat("_TimeD", dt);
         int steps = dt > ThirdStepAfter ? 3 : dt > SecondStepAfter ? 2 : 1;
-        Step();
-        for (int i = 1; i < steps; i++)
+        stepsThisFrame = steps;
+        // two steps go into one draw (its second step does not pour): a pass fewer for the driver to run and finish
+        Step(Math.Min(steps, 2));
+        if (steps == 3)
         {
             // only the first step of a frame pours; the others let it flow
             spreadMaterial.SetFloat("_IsHit", 0f);
-            Step();
+            Step(1);
         }
         Graphics.Blit(_bufferRender, _outputRender, saveMaterial);
         FrameProfile.Stage("update:glaze", true);
     }
 
     /// <summary>
-    /// One step of the glaze from the current state into the other texture, which then becomes the current one:
-    /// the two are used in turn, so no step is followed by a copy back. The current state is always
-    /// <see cref="_bufferRender"/>; the other texture holds the state one step older.
+    /// <paramref name="count"/> steps (one or two) of the glaze from the current state into the other texture, which
+    /// then becomes the current one: the two are used in turn, so no step is followed by a copy back. The current
+    /// state is always <see cref="_bufferRender"/>.
     /// </summary>
-    private void Step()
+    private void Step(int count)
     {
+        spreadMaterial.SetFloat("_Steps", count);
         Graphics.Blit(_bufferRender, _dataTex1, spreadMaterial);
         (_bufferRender, _dataTex1) = (_dataTex1, _bufferRender);
     }

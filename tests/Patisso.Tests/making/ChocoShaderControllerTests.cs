@@ -16,23 +16,28 @@ public class ChocoShaderControllerTests : SceneTest
     private static Vector3 TopPoint => new(0.8f, CakeShapes.Height, -0.4f);
 
     [Theory]
-    [InlineData(0.010, 1)]
-    [InlineData(0.020, 2)]
-    [InlineData(0.040, 3)]
-    public void TheFrameLengthSetsTheNumberOfSimulationStepsWithinThePassBudget(double seconds, int steps)
+    [InlineData(0.010, 1, 1)]
+    [InlineData(0.020, 2, 1)]
+    [InlineData(0.040, 3, 2)]
+    public void TheFrameLengthSetsTheNumberOfSimulationStepsWithinThePassBudget(double seconds, int steps, int draws)
     {
         var rig = new PourRig();
         host.Step();
         rig.input.Press(rig.ScreenOf(TopPoint)).Hold(3);
         host.StepSeconds(seconds);
 
-        Assert.Equal(steps, GraphicsStats.MaterialPassesThisFrame(rig.glaze.spreadMaterial));
+        // the first two steps go into one draw; a third is a draw of its own (the pixels of each frame equal
+        // those of one draw a step: PourFrameTests)
+        Assert.Equal(steps, rig.glaze.stepsThisFrame);
+        Assert.Equal(draws, GraphicsStats.MaterialPassesThisFrame(rig.glaze.spreadMaterial));
+        // the frame's last draw: one step, or the two of a two-step frame
+        Assert.Equal(steps == 2 ? 2f : 1f, rig.glaze.spreadMaterial.GetFloat("_Steps"));
         Assert.Equal(1, GraphicsStats.MaterialPassesThisFrame(rig.glaze.saveMaterial));
         Assert.True(GraphicsStats.copiesThisFrame <= 2, $"{GraphicsStats.copiesThisFrame} copies");
         Assert.Equal(0, GraphicsStats.readBacksThisFrame);
         Assert.Equal((float)seconds, rig.glaze.spreadMaterial.GetFloat("_TimeD"), 5);
-        // only the first step pours: the material ends the frame with pouring off when there were more
-        Assert.Equal(steps == 1 ? 1f : 0f, rig.glaze.spreadMaterial.GetFloat("_IsHit"));
+        // only the first step pours: a draw after the first has pouring off
+        Assert.Equal(draws == 1 ? 1f : 0f, rig.glaze.spreadMaterial.GetFloat("_IsHit"));
         Assert.Equal((float)seconds, Status.score, 5);
     }
 

@@ -70,7 +70,10 @@ void main()
         vec3 albedo = glaze.rgb * mix(0.82, 0.6, smoothstep(0.12, 0.9, thickness));
         glazed = ShadeGlossy(albedo, gn, fragPosition, 0.95, 1.2, shadow);
         vec3 v = normalize(_WorldSpaceCameraPos - fragPosition);
-        float fresnel = 0.06 + 0.94 * pow(1.0 - max(dot(gn, v), 0.0), 5.0);
+        // the fifth power by multiplication (pow is a logarithm and an exponential per pixel on a software rasteriser)
+        float facing = 1.0 - max(dot(gn, v), 0.0);
+        float facing2 = facing * facing;
+        float fresnel = 0.06 + 0.94 * facing2 * facing2 * facing;
         glazed += Studio(reflect(-v, gn)) * mix(0.22, 1.0, fresnel);
     }
     finalColor = vec4(mix(bare, glazed, cover), 1.0);

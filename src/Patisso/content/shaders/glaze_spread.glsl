@@ -1,4 +1,4 @@
-// One step of the glaze on the cake. A state texel holds the colour of the marbled chocolate for that spot
+// One step of the glaze on the cake, or two in one draw ("_Steps"). A state texel holds the colour of the marbled chocolate for that spot
 // (rgb, from the pot) and the thickness of the glaze there (a); the glaze shows the pot's marbling where it
 // lies, and its flow is in the thickness: where it heaps, thins, runs and drips.
 // The image is laid out like the cake seen from above and unrolled: the centre is the middle of the top and
@@ -16,6 +16,7 @@ uniform float _IsHit;
 uniform float _TimeD;
 uniform float _Thick = 3.0;
 uniform float _Threshold = 1.0;
+uniform float _Steps = 1.0;       // steps this draw takes: 1, or 2 (the second without pouring)
 
 out vec4 finalColor;
 
@@ -46,58 +47,83 @@ float mobile(float h) { return max(h - film, 0.0); }
 // outwards over the top while it is thick, runs down the sides, and rests at the foot of the cake.
 // Levelling leaves through up to four edges and running through up to two, so with their limits no texel
 // ever gives more than it has.
-float flow(float outwards, vec4 a, vec4 b, float dt)
+float flow(float outwards, float a, float b, float dt)
 {
     if (abs(outwards) > OFF) return 0.0;
 
     // levelling: from the thicker texel to the thinner, at most an eighth of the difference across one edge,
     // so that no texel overshoots its neighbours and no checkerboard can grow
-    float diff = a.a - b.a;
+    float diff = a - b;
     // how freely it moves is the mean of both sides' (a choice by the sign alone would flicker), and it
     // never takes more than the giving side has
-    float mDonor = diff > 0.0 ? mobile(a.a) : mobile(b.a);
-    float mLevel = 0.5 * (mobile(a.a) + mobile(b.a));
+    float mDonor = diff > 0.0 ? mobile(a) : mobile(b);
+    float mLevel = 0.5 * (mobile(a) + mobile(b));
     float level = sign(diff) * min(min(abs(diff) * SPREAD * dt * mLevel / (mLevel + 0.08), 0.125 * abs(diff)), MAX_LEVEL * mDonor);
 
     // running: outwards over the top while thick, down the sides
-    float mRun = outwards > 0.0 ? mobile(a.a) : mobile(b.a);
+    float mRun = outwards > 0.0 ? mobile(a) : mobile(b);
     float ease = mRun / (mRun + 0.08);
     // a thin film creeps ever slower and sets
     float run = clamp(outwards * dt * ease * ease, -MAX_RUN, MAX_RUN) * mRun;
 
     float f = level + run;
     // no texel fills beyond MAX_THICK: each edge may bring at most a quarter of the room left
-    f = f > 0.0 ? min(f, 0.25 * (MAX_THICK - b.a)) : max(f, -0.25 * (MAX_THICK - a.a));
+    f = f > 0.0 ? min(f, 0.25 * (MAX_THICK - b)) : max(f, -0.25 * (MAX_THICK - a));
     return onGrid(f);
 }
+
+// Past the cake's foot nothing moves: every texel inside has its neighbours, and theirs, in the image.
+bool Moves(ivec2 q) { return length((vec2(q) + 0.5) / vec2(size) - vec2(0.5)) <= SIDE_END + 2.0 / float(size.x); }
+
+// The thickness the stream from the jug brings texel q in one step (only a frame's first step pours).
+float Poured(ivec2 q, float dt)
+{
+    if (_IsHit <= 0.5) return 0.0;
+    vec2 d = ((vec2(q) + 0.5) / vec2(size) - _ObjectPosition.xy) / POUR_RADIUS;
+    return _Thick * POUR_RATE * dt * exp(-dot(d, d));
+}
+
+// Texel q's thickness after one step, from its own (c) and its neighbours' towards +x, +y, -x and -y.
+float Step(ivec2 q, float c, float right, float up, float left, float down, float pour, float dt)
+{
+    // nothing moves past the foot, nor where this texel and its neighbours are dry or a resting film (no flow
+    // can start from any of them) and nothing is poured
+    if (!Moves(q) || (max(max(c, right), max(max(left, up), down)) <= film && pour < QUANTUM)) return c;
+    // the outward rates of the texel's four edges
+    vec4 g = texelFetch(_Geometry, q, 0);
+    float h = c - flow(g.x, c, right, dt) - flow(g.y, c, up, dt) - flow(g.z, c, left, dt) - flow(g.w, c, down, dt);
+    // the stream from the jug
+    h += min(onGrid(pour), MAX_THICK - h);
+    return max(h, 0.0);
+}
+
+float At(ivec2 q) { return texelFetch(_MainTex, q, 0).a; }
 
 void main()
 {
     size = textureSize(_MainTex, 0);
     ivec2 p = ivec2(gl_FragCoord.xy);
-    vec2 uv = (vec2(p) + 0.5) / vec2(size);
     film = FILM * max(_Threshold, 0.0);
     float dt = clamp(_TimeD, 0.0, 0.05);
-
-    vec4 c = texelFetch(_MainTex, p, 0);
-    vec2 d = (uv - _ObjectPosition.xy) / POUR_RADIUS;
-    float pour = _IsHit > 0.5 ? _Thick * POUR_RATE * dt * exp(-dot(d, d)) : 0.0;
-
-    // past the cake's foot nothing moves (so every texel that goes on has its four neighbours inside the image);
-    // nor where this texel and its neighbours are dry or a resting film (no flow can start from any of
-    // them) and nothing is poured
-    if (length(uv - vec2(0.5)) > SIDE_END + 2.0 / float(size.x)) { finalColor = c; return; }
-    vec4 right = texelFetch(_MainTex, p + ivec2(1, 0), 0), left = texelFetch(_MainTex, p - ivec2(1, 0), 0);
-    vec4 up = texelFetch(_MainTex, p + ivec2(0, 1), 0), down = texelFetch(_MainTex, p - ivec2(0, 1), 0);
-    if (max(max(c.a, right.a), max(max(left.a, up.a), down.a)) <= film && pour < QUANTUM) { finalColor = c; return; }
-
-    // the outward rates of this texel's four edges
-    vec4 g = texelFetch(_Geometry, p, 0);
-    float h = c.a - flow(g.x, c, right, dt) - flow(g.y, c, up, dt) - flow(g.z, c, left, dt) - flow(g.w, c, down, dt);
-
-    // the stream from the jug
-    h += min(onGrid(pour), MAX_THICK - h);
-
     // the colour stays the marbled chocolate of this spot: the glaze carries the pot's marbling onto the cake
-    finalColor = vec4(c.rgb, max(h, 0.0));
+    vec4 c = texelFetch(_MainTex, p, 0);
+    if (!Moves(p)) { finalColor = c; return; }
+
+    const ivec2 X = ivec2(1, 0), Y = ivec2(0, 1);
+    float right = At(p + X), up = At(p + Y), left = At(p - X), down = At(p - Y);
+    if (_Steps < 1.5)
+    {
+        finalColor = vec4(c.rgb, Step(p, c.a, right, up, left, down, Poured(p, dt), dt));
+        return;
+    }
+    // Two steps in one draw: the first step (which pours) for this texel and its four neighbours, from the
+    // texels up to two away, then the second step for this texel from those. Each is the very step a draw of
+    // its own would take, so two steps in one draw leave the same glaze as two draws.
+    float rightUp = At(p + X + Y), leftUp = At(p - X + Y), rightDown = At(p + X - Y), leftDown = At(p - X - Y);
+    float first = Step(p, c.a, right, up, left, down, Poured(p, dt), dt);
+    float firstRight = Step(p + X, right, At(p + 2 * X), rightUp, c.a, rightDown, Poured(p + X, dt), dt);
+    float firstUp = Step(p + Y, up, rightUp, At(p + 2 * Y), leftUp, c.a, Poured(p + Y, dt), dt);
+    float firstLeft = Step(p - X, left, c.a, leftUp, At(p - 2 * X), leftDown, Poured(p - X, dt), dt);
+    float firstDown = Step(p - Y, down, rightDown, c.a, leftDown, At(p - 2 * Y), Poured(p - Y, dt), dt);
+    finalColor = vec4(c.rgb, Step(p, first, firstRight, firstUp, firstLeft, firstDown, 0.0, dt));
 }
