@@ -187,6 +187,8 @@ public class UIController : Component
         int slot = Status.SaveCakeIndex;
         while (Status.collectionCakes.Count <= slot) Status.collectionCakes.Add(null);
         while (Status.collectionCakeToppings.Count <= slot) Status.collectionCakeToppings.Add(new List<toppingInfo>());
+        // The picture this slot held before (nine cakes ago) leaves the GPU now rather than when it is collected.
+        if (Status.collectionCakes[slot] is { } replaced && !ReferenceEquals(replaced, tex)) replaced.Dispose();
         Status.collectionCakes[slot] = tex;
         Status.collectionCakeToppings[slot] = Status.toppingInfos;
         dataController?.DataSaver(Status.SaveCakeIndex % Status.SaveCakeMax, false);
@@ -207,7 +209,17 @@ public class UIController : Component
         try
         {
             var tex = new Texture2D(renderTexture.width, renderTexture.height, TextureFormat.RGBA32, true);
-            tex.ReadFrom(renderTexture);
+            // Read back without uploading: a slot's picture goes to the GPU (with its mipmaps) only when drawn.
+            RenderTexture? previous = RenderTexture.active;
+            try
+            {
+                RenderTexture.active = renderTexture;
+                tex.ReadPixels(new Rect(0, 0, renderTexture.width, renderTexture.height), 0, 0);
+            }
+            finally
+            {
+                RenderTexture.active = previous;
+            }
             return tex;
         }
         catch (Exception e)

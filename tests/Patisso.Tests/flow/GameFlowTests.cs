@@ -72,6 +72,7 @@ public sealed class GameFlowTests : GameSceneTest
         var kept = Status.collectionCakes[slot];
         Assert.NotNull(kept);
         Assert.Equal(Status.nowCakeOutput!.width, kept!.width);
+        Assert.Null(kept.gpu); // read back only: it goes to the GPU when something draws it
         PictureWriter.Flush(); // the file is written off the frame
         Assert.True(File.Exists(Path.Combine(DataController.cakeSavePath, "texture" + slot + ".png")));
 
