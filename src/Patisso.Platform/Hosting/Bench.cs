@@ -15,10 +15,17 @@ public static class Bench
 
     static readonly List<Sample> frames = new();
     static readonly List<double> bare = new();
-    static (long managed, long resident) memoryAtStart;
+    /// <summary>
+    /// The memory at one moment: the live managed heap, the process's resident set, and its split where the system
+    /// tells it (anonymous pages: heaps, driver and GPU buffers; file pages: the libraries' code as it is paged in),
+    /// and what the collector keeps committed.
+    /// </summary>
+    readonly record struct MemorySample(long managed, long resident, long anon, long file, long gcCommitted);
+
+    static MemorySample memoryAtStart;
     static double startupMs = -1;
     static double bareWindowMs = -1;
-    static readonly List<(int cake, long managed, long resident)> cakeMemory = new();
+    static readonly List<(int cake, MemorySample memory)> cakeMemory = new();
     static readonly List<(string name, string json)> sections = new();
 
     static Bench() => StaticState.Register(Reset);
@@ -62,10 +69,10 @@ public static class Bench
         GC.Collect();
         // GPU copies whose owners were just collected go too, as the next frame would free them.
         GpuRegistry.Collect();
-        var (managed, resident) = Memory();
+        var m = Memory();
         Debug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"bench: after cake {cake}: managed {managed / 1048576.0:0.0} MB, resident {resident / 1048576.0:0.0} MB"));
-        cakeMemory.Add((cake, managed, resident));
+            $"bench: after cake {cake}: managed {m.managed / 1048576.0:0.0} MB, resident {m.resident / 1048576.0:0.0} MB (anonymous {m.anon / 1048576.0:0.0}, files {m.file / 1048576.0:0.0}, collector committed {m.gcCommitted / 1048576.0:0.0})"));
+        cakeMemory.Add((cake, m));
         // The full collections above are the bench's own work, not the game's: that frame is filed on its own.
         frameLabel = MemoryCheckPhase;
 
@@ -93,10 +100,28 @@ public static class Bench
     /// <summary>Median of the recorded frames, in milliseconds (0 before any).</summary>
     public static double frameP50 => Percentile(frames.Select(f => f.ms).ToArray(), 0.5);
 
-    static (long, long) Memory()
+    static MemorySample Memory()
     {
         using var self = Process.GetCurrentProcess();
-        return (GC.GetTotalMemory(false), self.WorkingSet64);
+        long anon = 0, file = 0;
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith("RssAnon:", StringComparison.Ordinal)) anon = StatusKilobytes(line) * 1024;
+                else if (line.StartsWith("RssFile:", StringComparison.Ordinal)) file = StatusKilobytes(line) * 1024;
+            }
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return new MemorySample(GC.GetTotalMemory(false), self.WorkingSet64, anon, file, GC.GetGCMemoryInfo().TotalCommittedBytes);
+    }
+
+    /// <summary>The number of a "Name:   1234 kB" line of the process status.</summary>
+    static long StatusKilobytes(string line)
+    {
+        var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return parts.Length >= 2 && long.TryParse(parts[1], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out long kb) ? kb : 0;
     }
 
     /// <summary>The nearest-rank percentile of <paramref name="values"/> (0 when empty).</summary>
@@ -137,10 +162,10 @@ public static class Bench
             w.WriteEndObject();
             w.WriteStartObject("memory");
             Mem(w, "start", memoryAtStart);
-            foreach (var (cake, managed, resident) in cakeMemory) Mem(w, "afterCake" + cake, (managed, resident));
+            foreach (var (cake, memory) in cakeMemory) Mem(w, "afterCake" + cake, memory);
             Mem(w, "end", end);
             if (cakeMemory.Count > 1)
-                w.WriteNumber("residentLastCakeOverFirst", Math.Round((double)cakeMemory[^1].resident / Math.Max(1, cakeMemory[0].resident), 3));
+                w.WriteNumber("residentLastCakeOverFirst", Math.Round((double)cakeMemory[^1].memory.resident / Math.Max(1, cakeMemory[0].memory.resident), 3));
             w.WriteEndObject();
             foreach (var (name, json) in sections)
             {
@@ -187,11 +212,14 @@ public static class Bench
         w.WriteEndObject();
     }
 
-    static void Mem(Utf8JsonWriter w, string name, (long managed, long resident) m)
+    static void Mem(Utf8JsonWriter w, string name, MemorySample m)
     {
         w.WriteStartObject(name);
         w.WriteNumber("managedBytes", m.managed);
         w.WriteNumber("residentBytes", m.resident);
+        w.WriteNumber("residentAnonymousBytes", m.anon);
+        w.WriteNumber("residentFileBytes", m.file);
+        w.WriteNumber("collectorCommittedBytes", m.gcCommitted);
         w.WriteEndObject();
     }
 

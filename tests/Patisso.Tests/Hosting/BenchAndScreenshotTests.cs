@@ -107,6 +107,12 @@ public class BenchAndScreenshotTests : SceneTest
             long first = memory.GetProperty("afterCake1").GetProperty("residentBytes").GetInt64();
             long second = memory.GetProperty("afterCake2").GetProperty("residentBytes").GetInt64();
             Assert.True(first > 0 && second > 0);
+            // Resident memory split into anonymous and file pages, as the system counts them.
+            var after = memory.GetProperty("afterCake1");
+            long anon = after.GetProperty("residentAnonymousBytes").GetInt64(), files = after.GetProperty("residentFileBytes").GetInt64();
+            Assert.True(anon > 0 && files > 0);
+            Assert.InRange(anon + files, first / 2, first + first / 10);
+            Assert.True(after.GetProperty("collectorCommittedBytes").GetInt64() >= after.GetProperty("managedBytes").GetInt64());
             Assert.Equal(Math.Round((double)second / first, 3), memory.GetProperty("residentLastCakeOverFirst").GetDouble());
             Assert.Equal(1.5, root.GetProperty("physics").GetProperty("stepP50Ms").GetDouble());
             Assert.False(root.TryGetProperty("broken", out _));
