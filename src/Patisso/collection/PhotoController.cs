@@ -146,9 +146,7 @@ public class PhotoController : Component
             }
             else
             {
-                tex = new Texture2D(w, side, TextureFormat.RGB24, false);
-                tex.ReadPixels(new Rect(0, row, w, side), 0, 0);
-                tex.Apply();
+                tex = resultCamera ? CaptureBand(resultCamera!, w, h, side) : ReadBand(w, row, side);
             }
         }
         catch (Exception e)
@@ -173,6 +171,43 @@ public class PhotoController : Component
         Invoke(FlushEnable, 0.1f);
         Invoke(TexSet, 0.4f);
         Invoke(GoNext, 0.8f);
+    }
+
+    /// <summary>
+    /// The band as the photo camera sees it, drawn by that camera alone into a picture of the band's size (its
+    /// vertical field narrowed to the band, so the view is the one on the screen) and read back. Cheaper than
+    /// reading the screen: only the band is drawn again, not the whole screen.
+    /// </summary>
+    internal static Texture2D CaptureBand(Camera cam, int width, int height, int side)
+    {
+        float fov = cam.fieldOfView;
+        RenderTexture? target = cam.targetTexture;
+        var band = RenderTexture.GetTemporary(width, side, 24);
+        band.name = "photoBand";
+        try
+        {
+            cam.fieldOfView = 2f * MathF.Atan(MathF.Tan(fov * Mathf.Deg2Rad * 0.5f) * side / height) * Mathf.Rad2Deg;
+            cam.targetTexture = band;
+            cam.Render();
+            var tex = new Texture2D(width, side, TextureFormat.RGB24, false) { name = "photo" };
+            tex.ReadFrom(band);
+            return tex;
+        }
+        finally
+        {
+            cam.targetTexture = target;
+            cam.fieldOfView = fov;
+            RenderTexture.ReleaseTemporary(band);
+        }
+    }
+
+    /// <summary>The band read from the game screen.</summary>
+    private static Texture2D ReadBand(int width, int row, int side)
+    {
+        var tex = new Texture2D(width, side, TextureFormat.RGB24, false) { name = "photo" };
+        tex.ReadPixels(new Rect(0, row, width, side), 0, 0);
+        tex.Apply();
+        return tex;
     }
 
     public void FlushEnable()

@@ -4,20 +4,25 @@ namespace Patisso;
 
 /// <summary>
 /// Writes pictures as PNG files away from the frame: encoding a picture and syncing its file to the disk takes
-/// longer than a frame, so one worker does it, in the order the pictures were handed in (a later picture of the
-/// same file always wins). Each file is written whole or not at all. Pending files are finished before the game
-/// ends, and before the static state is reset.
+/// longer than a frame, so one worker thread of its own does it (one thread, so the encoder's buffers are
+/// reused rather than spread over the pool's threads), in the order the pictures were handed in (a later picture
+/// of the same file always wins). Each file is written whole or not at all. Pending files are finished before
+/// the game ends, and before the static state is reset.
 /// </summary>
 public static class PictureWriter
 {
     private static readonly object gate = new();
-    private static Task tail = Task.CompletedTask;
+    private static readonly Queue<Action> jobs = new();
+    private static Thread? worker;
     private static int pending;
 
     static PictureWriter() => StaticState.Register(Flush);
 
     /// <summary>Pictures handed in and not yet on disk.</summary>
-    public static int pendingCount => Volatile.Read(ref pending);
+    public static int pendingCount
+    {
+        get { lock (gate) return pending; }
+    }
 
     /// <summary>
     /// Queues <paramref name="picture"/> to be written to <paramref name="path"/>, stretched to
@@ -28,27 +33,52 @@ public static class PictureWriter
     {
         Application.quitting -= Flush;
         Application.quitting += Flush;
-        Interlocked.Increment(ref pending);
+        void Job()
+        {
+            try
+            {
+                Texture2D file = width > 0 && height > 0 && (width != picture.width || height != picture.height)
+                    ? Stretched(picture, width, height)
+                    : picture;
+                AtomicFile.WriteAllBytes(path, file.EncodeToPNG());
+            }
+            catch (Exception e)
+            {
+                Debug.LogWarning(Path.GetFileName(path) + " not saved: " + e.Message);
+            }
+        }
         lock (gate)
         {
-            tail = tail.ContinueWith(_ =>
+            jobs.Enqueue(Job);
+            pending++;
+            if (worker == null)
             {
-                try
+                worker = new Thread(Work) { IsBackground = true, Name = "picture writer" };
+                worker.Start();
+            }
+            Monitor.PulseAll(gate);
+        }
+    }
+
+    private static void Work()
+    {
+        while (true)
+        {
+            Action job;
+            lock (gate)
+            {
+                while (jobs.Count == 0) Monitor.Wait(gate);
+                job = jobs.Dequeue();
+            }
+            try { job(); }
+            finally
+            {
+                lock (gate)
                 {
-                    Texture2D file = width > 0 && height > 0 && (width != picture.width || height != picture.height)
-                        ? Stretched(picture, width, height)
-                        : picture;
-                    AtomicFile.WriteAllBytes(path, file.EncodeToPNG());
+                    pending--;
+                    Monitor.PulseAll(gate);
                 }
-                catch (Exception e)
-                {
-                    Debug.LogWarning(Path.GetFileName(path) + " not saved: " + e.Message);
-                }
-                finally
-                {
-                    Interlocked.Decrement(ref pending);
-                }
-            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            }
         }
     }
 
@@ -56,21 +86,22 @@ public static class PictureWriter
     public static Texture2D Stretched(Texture2D source, int width, int height)
     {
         var copy = new Texture2D(width, height, source.format == TextureFormat.RGB24 ? TextureFormat.RGB24 : TextureFormat.RGBA32, false);
-        var row = new Color[width * height];
+        var pixels = new Color32[width * height];
         for (int y = 0; y < height; y++)
         {
             float v = (y + 0.5f) / height;
-            for (int x = 0; x < width; x++) row[y * width + x] = source.GetPixelBilinear((x + 0.5f) / width, v);
+            for (int x = 0; x < width; x++) pixels[y * width + x] = source.GetPixelBilinear((x + 0.5f) / width, v);
         }
-        copy.SetPixels(row);
+        copy.SetPixels32(pixels);
         return copy;
     }
 
     /// <summary>Waits until every picture handed in so far is written.</summary>
     public static void Flush()
     {
-        Task t;
-        lock (gate) t = tail;
-        t.Wait();
+        lock (gate)
+        {
+            while (pending > 0) Monitor.Wait(gate);
+        }
     }
 }
