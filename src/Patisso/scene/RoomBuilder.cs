@@ -46,10 +46,12 @@ public static class RoomBuilder
             new Vector2(4.55f, 0.36f), new Vector2(3.8f, 0.1f), new Vector2(2.4f, 0f), new Vector2(0f, 0f),
         }), Palette.White, 0.85f, Vector3.zero);
         parts.cake = SceneKit.Object("Cake", turn.transform, new Vector3(0f, 0.32f, 0f));
-        parts.toppingPlace = SceneKit.Object("ToppingCarrier", parts.cake.transform, Vector3.zero);
 
         // The pour simulation's object and the jug live over the cake.
         parts.pourPlace = SceneKit.Object("PourSimulation", room.transform, GameScene.CakePosition);
+        // The topping placer sits below the pour object, level with the cake: the topping phase's retry hides and
+        // shows the pour object, and showing the placer again clears the cake.
+        parts.toppingPlace = SceneKit.Object("ToppingCarrier", parts.pourPlace.transform, new Vector3(0f, 0.32f, 0f));
         parts.chocoShaderController = parts.pourPlace.AddComponent<ChocoShaderController>();
         SceneKit.Object("JugPlace", parts.pourPlace.transform, new Vector3(2.5f, 7f, -1f));
 

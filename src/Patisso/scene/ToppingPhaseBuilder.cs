@@ -28,7 +28,8 @@ public static class ToppingPhaseBuilder
         placer.audio = GameContent.Audio(room.toppingPlace, "drop");
         placer.particle = Sparkle(room.toppingPlace.transform.root);
         var chooser = BuildChooser(scene, screens);
-        room.toppingPlace.AddComponent<ToppingPictureWarmer>().chooser = chooser;
+        // on the scene root: it works through the phases before the toppings, whatever they show or hide
+        room.toppingPlace.transform.root.gameObject.AddComponent<ToppingWarmer>().chooser = chooser;
         return chooser;
     }
 

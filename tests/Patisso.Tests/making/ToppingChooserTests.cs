@@ -175,24 +175,36 @@ public class ToppingChooserTests : SceneTest
     }
 
     [Fact]
-    public void SpareFramesDrawTheTabsPicturesBeforeTheChooserOpensAndNoneWhileItIsOpen()
+    public void SpareFramesBuildTheTemplatesThenDrawTheTabsPicturesWhileTheChooserIsClosed()
     {
+        var built = new List<int>();
+        for (int n = 1; n <= ToppingData.resourceNum; n++)
+        {
+            int k = n;
+            Resources.Register(ToppingTemplates.Path(n), () => { built.Add(k); return ToppingTemplates.Build(k); });
+        }
         ToppingImages.AllLazy();
-        var warmer = new GameObject("warmer").AddComponent<ToppingPictureWarmer>();
+        var warmer = new GameObject("warmer").AddComponent<ToppingWarmer>();
         warmer.chooser = chooser;
         panel.SetActive(true);
         int waiting = ToppingImages.pendingCount;
         host.Run(0.5);
-        Assert.Equal(waiting, ToppingImages.pendingCount); // the open chooser draws what it shows itself
+        Assert.Empty(built); // the open chooser's phase is left alone
+        Assert.Equal(waiting, ToppingImages.pendingCount);
 
         panel.SetActive(false);
+        for (int f = 0; f < ToppingData.resourceNum; f++) host.Step();
+        Assert.Equal(Enumerable.Range(1, ToppingData.resourceNum), built); // one template a frame
+        Assert.Equal(waiting, ToppingImages.pendingCount);
+        host.Step();
+        Assert.Equal(waiting - 1, ToppingImages.pendingCount); // then a picture every few frames
         host.Step();
         host.Step();
-        host.Step();
-        Assert.Equal(waiting - 1, ToppingImages.pendingCount); // one picture every few frames
+        Assert.Equal(waiting - 1, ToppingImages.pendingCount);
         host.Run(10.0);
         Assert.All(ToppingChangeController.ShownIds(), id => Assert.True(ToppingImages.IsReady(id), "picture " + id));
         Assert.False(ToppingImages.IsReady(50)); // a seasonal topping not open yet waits for a present or a surprise
         Assert.False(warmer.enabled);
+        Assert.Equal(ToppingData.resourceNum, built.Count); // each built once
     }
 }
