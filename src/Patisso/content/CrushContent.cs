@@ -89,6 +89,7 @@ public static class CrushContent
 
         var setter = crushPhase.gameObject.AddComponent<chocoSetter>();
         setter.chocoPosi = anchor;
+        setter.potView = pot.transform;
         setter.choco = m.chocolate;
         setter.audio = crushPhase.gameObject.AddComponent<AudioSource>();
         setter.audio.clip = CrushSounds.Snap();

@@ -23,13 +23,19 @@ public class chocoSetter : Component
     public bool newCakeAdded;
 
     /// <summary>
-    /// How long after the crush phase ends the loose shards are put away: the camera has swung over to the next
-    /// phase by then, and the pot is out of sight.
+    /// How long the pot must have been out of the camera's sight, once the crush phase has ended, before the
+    /// phase's objects are put away (so that a view that only brushes past it does not flicker).
     /// </summary>
     public const float PutAwayDelay = 1.2f;
 
-    /// <summary>Seconds since the crush phase ended (0 while it runs).</summary>
+    /// <summary>Where the pot stands: while the main camera can see it, the phase's objects stay drawn.</summary>
+    public Transform? potView;
+
+    /// <summary>Seconds the pot has been out of sight since the crush phase ended (0 while it runs).</summary>
     private float sinceCrush;
+
+    /// <summary>The phase's renderers switched off while it is put away, to be switched on again.</summary>
+    private readonly List<MeshRenderer> putAway = new();
 
     static chocoSetter() => StaticState.Register(Reset);
 
@@ -37,10 +43,9 @@ public class chocoSetter : Component
 
     protected override void OnEnable()
     {
-        // The crush phase is back (a retry, or a cake started before the last one reached its photo): so are
-        // the shards that were put away.
-        sinceCrush = 0f;
-        if (ChocoBreaker.chocoParent && !ChocoBreaker.chocoParent!.activeSelf) ChocoBreaker.chocoParent.SetActive(true);
+        // The crush phase is back (a retry, or a cake started before the last one reached its photo): so is
+        // what was put away.
+        BringBack();
         audioEvent.RemoveAll();
         audioEvent.Add(PlayBreakSound);
         chocobar = Resources.Load<GameObject>("ChocolateBar");
@@ -73,19 +78,49 @@ public class chocoSetter : Component
     }
 
     /// <summary>
-    /// The phase's objects stay shown through the pour (it reads the pot's image); the shards that missed the
-    /// milk are put away once the camera has left, so that they stop costing the physics and the shadows.
+    /// The phase's objects stay shown through the pour (its image comes from the pot, and a retry of the pour
+    /// swings the camera over from the pot again). While the camera cannot see the pot they are put away: the
+    /// phase's renderers are switched off and the shards that missed the milk are hidden, so that they cost no
+    /// drawing, no shadows and no physics. They come back as soon as the pot is in sight again.
     /// </summary>
-    protected override void Update()
+    protected override void LateUpdate()
     {
-        if (Status.modes[((Status.mode % 5) + 5) % 5] == "kudaku")
+        if (Status.modes[((Status.mode % 5) + 5) % 5] == "kudaku" || PotInSight())
         {
-            sinceCrush = 0f;
+            BringBack();
             return;
         }
         sinceCrush += Time.deltaTime;
-        if (sinceCrush >= PutAwayDelay && ChocoBreaker.chocoParent && ChocoBreaker.chocoParent!.activeSelf)
-            ChocoBreaker.chocoParent.SetActive(false);
+        if (sinceCrush >= PutAwayDelay) PutAway();
+    }
+
+    private bool PotInSight()
+    {
+        var cam = Camera.main;
+        if (cam == null || !potView) return false;
+        var v = cam.WorldToViewportPoint(potView!.position);
+        // The pot is wide: its middle a good way off the edges still shows its rim.
+        return v.z > 0f && v.x > -0.5f && v.x < 1.5f && v.y > -0.5f && v.y < 1.5f;
+    }
+
+    private void PutAway()
+    {
+        if (ChocoBreaker.chocoParent && ChocoBreaker.chocoParent!.activeSelf) ChocoBreaker.chocoParent.SetActive(false);
+        if (putAway.Count > 0) return;
+        foreach (var r in GetComponentsInChildren<MeshRenderer>())
+        {
+            if (!r.enabled) continue;
+            r.enabled = false;
+            putAway.Add(r);
+        }
+    }
+
+    private void BringBack()
+    {
+        sinceCrush = 0f;
+        foreach (var r in putAway) if (r) r.enabled = true;
+        putAway.Clear();
+        if (ChocoBreaker.chocoParent && !ChocoBreaker.chocoParent!.activeSelf) ChocoBreaker.chocoParent.SetActive(true);
     }
 
     public void PlayBreakSound()

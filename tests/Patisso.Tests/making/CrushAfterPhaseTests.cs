@@ -42,6 +42,49 @@ public sealed class CrushAfterPhaseTests : CrushScene
     }
 
     [Fact]
+    public void ThePhasesObjectsAreDrawnOnlyWhileTheCameraCanSeeThePot()
+    {
+        var cam = CrushCamera();
+        Break(1);
+        host.Run(0.1);
+        var drawn = phase.GetComponentsInChildren<MeshRenderer>().Where(r => r.enabled).ToList();
+        Assert.Contains(drawn, r => r.gameObject.name == "pot");
+        Assert.Contains(drawn, r => r.gameObject.name == "milk");
+        Assert.Contains(drawn, r => r.GetComponentInParent<ChocoBreaker>() != null);
+
+        // The pour begins; the camera still looks at the pot (it has yet to swing over).
+        Status.mode = 1;
+        host.Run(chocoSetter.PutAwayDelay + 0.5);
+        Assert.All(drawn, r => Assert.True(r.enabled));
+        Assert.True(ChocoBreaker.chocoParent!.activeSelf);
+
+        // It has swung over to the cake: after a moment the phase is put away.
+        cam.transform.position = new Vector3(0f, 14f, -13f);
+        cam.transform.rotation = Quaternion.Euler(50f, 0f, 0f);
+        host.Run(chocoSetter.PutAwayDelay - 0.3);
+        Assert.True(drawn[0].enabled, "put away too soon");
+        host.Run(0.5);
+        Assert.All(drawn, r => Assert.False(r.enabled));
+        Assert.False(ChocoBreaker.chocoParent!.activeSelf);
+
+        // A retry of the pour swings the camera over from the pot again: the pot is there at once.
+        cam.transform.position = new Vector3(-29.7f, 14.5f, -13.6f);
+        cam.transform.rotation = Quaternion.Euler(52f, 0f, 0f);
+        host.Step();
+        Assert.All(drawn, r => Assert.True(r.enabled));
+        Assert.True(ChocoBreaker.chocoParent!.activeSelf);
+
+        // Put away again, then the crush phase of the next cake shows everything.
+        cam.transform.position = new Vector3(0f, 14f, -13f);
+        host.Run(chocoSetter.PutAwayDelay + 0.2);
+        Assert.False(drawn[0].enabled);
+        Status.mode = 5;
+        phase.SetActive(false);
+        phase.SetActive(true);
+        Assert.All(drawn.Where(r => r), r => Assert.True(r.enabled));
+    }
+
+    [Fact]
     public void AfterTheCrushPhaseAFingerOnTheMilkNoLongerStirs()
     {
         var cam = CrushCamera();
