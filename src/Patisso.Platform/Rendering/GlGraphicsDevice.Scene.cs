@@ -6,7 +6,7 @@ namespace Patisso.Platform;
 internal sealed unsafe partial class GlGraphicsDevice
 {
     // The shadow map: a depth texture of the key light's view that the lit shaders sample with the comparison done
-    // in the sampler (four texels compared and blended per tap), drawn through a depth-only framebuffer.
+    // in the sampler (one texel per tap), drawn through a depth-only framebuffer.
     private GlTexture? shadowMap;
     private Material? shadowDepthMaterial;
     private bool shadowMapBound;

@@ -12,7 +12,7 @@ internal static unsafe class GlNative
     private const int Texture2D = 0x0DE1;
     private const int DepthComponent = 0x1902, DepthComponent24 = 0x81A6, UnsignedInt = 0x1405;
     private const int MagFilter = 0x2800, MinFilter = 0x2801, WrapS = 0x2802, WrapT = 0x2803;
-    private const int Linear = 0x2601, ClampToEdge = 0x812F;
+    private const int Nearest = 0x2600, ClampToEdge = 0x812F;
     private const int CompareMode = 0x884C, CompareRefToTexture = 0x884E, CompareFunc = 0x884D, Lequal = 0x0203;
     private const int None = 0, Framebuffer = 0x8D40;
 
@@ -27,7 +27,8 @@ internal static unsafe class GlNative
 
     /// <summary>
     /// A square 24-bit depth texture that a <c>sampler2DShadow</c> reads as "lit" (1) where the reference depth is at
-    /// or before the stored one, filtered between the four nearest texels.
+    /// or before the stored one, texel by texel (a filtered compare reads four texels per tap: on a software
+    /// rasteriser that costs more than the soft edge it smooths).
     /// </summary>
     public static uint CreateShadowDepthTexture(int size)
     {
@@ -35,8 +36,8 @@ internal static unsafe class GlNative
         glGenTextures(1, &id);
         glBindTexture(Texture2D, id);
         glTexImage2D(Texture2D, 0, DepthComponent24, size, size, 0, DepthComponent, UnsignedInt, null);
-        glTexParameteri(Texture2D, MinFilter, Linear);
-        glTexParameteri(Texture2D, MagFilter, Linear);
+        glTexParameteri(Texture2D, MinFilter, Nearest);
+        glTexParameteri(Texture2D, MagFilter, Nearest);
         glTexParameteri(Texture2D, WrapS, ClampToEdge);
         glTexParameteri(Texture2D, WrapT, ClampToEdge);
         glTexParameteri(Texture2D, CompareMode, CompareRefToTexture);

@@ -35,7 +35,7 @@ float ShadowFactor(vec3 worldPos, vec3 normal)
     float h = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
     vec2 cs = normalize(vec2(h - 0.5, fract(h * 13.71) - 0.5) + 1e-4);
     mat2 spin = mat2(cs.x, cs.y, -cs.y, cs.x);
-    // Each tap compares four texels and blends them (the map compares in its sampler). A software rasteriser runs a
+    // Each tap is one compare of one texel, done in the sampler. A software rasteriser runs a
     // loop only while a pixel of its group still needs it: where no pixel of the group needs taps, they are skipped.
     // (Stopping after four taps that agree would lose the shadows of small things such as shards.)
     float sum = 0.0;

@@ -9,9 +9,8 @@ void main()
 }
 
 #shader fragment
-out vec4 finalColor;
-
+// The map has no colour, only the depth the rasteriser writes: an empty stage lets a software rasteriser skip
+// shading altogether.
 void main()
 {
-    finalColor = vec4(gl_FragCoord.z, 0.0, 0.0, 1.0);
 }
