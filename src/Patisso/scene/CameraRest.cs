@@ -4,10 +4,10 @@ namespace Patisso;
 
 /// <summary>
 /// Lets cameras whose picture is covered rest while its screen is up: the photo camera draws the whole view over
-/// the main camera's, the home screen's backdrop is opaque, and the result screen's lies nearly opaque over the
-/// cake. A resting camera does not draw. With <see cref="keepStill"/> it draws once into the game screen as it
-/// begins to rest (and again when the window changes size, which makes the game screen anew): while no camera
-/// draws, the window shows that still picture, so what shows faintly through a veil stays as it was.
+/// the main camera's, and the home and result screens' backdrops are opaque. A resting camera does not draw.
+/// With <see cref="keepStill"/> (for a screen that only veils the view) it draws once into the game screen as it
+/// begins to rest, and again when the window changes size (which makes the game screen anew): while no camera
+/// draws, the window shows that still picture, so what shows faintly through the veil stays as it was.
 /// The cameras wake when the screen goes.
 /// </summary>
 public class CameraRest : Component

@@ -33,10 +33,8 @@ public static partial class ScreenBuilder
         // The photo camera clears and draws the whole view: the main camera's picture under it is never seen.
         root.AddComponent<CameraRest>().cameras = new[] { scene.mainCamera.GetComponent<Camera>() };
         root.AddComponent<SetAside>().objects = new[] { scene.root.transform.Find("Room/CrushTable")?.gameObject };
-        // The result screen's backdrop veils the cake nearly whole: a still picture of it is kept under the veil.
-        var still = resultCanvas.AddComponent<CameraRest>();
-        still.cameras = new Camera?[] { cam };
-        still.keepStill = true;
+        // The result screen's backdrop covers the whole view.
+        resultCanvas.AddComponent<CameraRest>().cameras = new Camera?[] { cam };
 
         var pinch = camObject.AddComponent<PinchInOut>();
         pinch.enabled = false;
@@ -165,7 +163,9 @@ public static partial class ScreenBuilder
         var t = canvas.transform;
 
         var back = Stretch(t, "Background").gameObject.AddComponent<Image>();
-        back.sprite = GameContent.GradientSprite(Palette.Hex(0xFFE6EF, 0.92f), Palette.Hex(0xFFF6EC, 0.96f));
+        // Opaque, in the colours the nearly opaque pink and cream took over the photo table: the table's rims no
+        // longer show through as faint rings, and the photo camera rests while the result is up.
+        back.sprite = GameContent.GradientSprite(Palette.Hex(0xFFE8EC), Palette.Hex(0xFEF5EA));
         back.raycastTarget = false;
 
         Label(t, "Title", "Delicious!", 110, Palette.Cocoa, Top, new Vector2(0f, -100f), new Vector2(1000f, 150f));
