@@ -6,8 +6,9 @@ namespace Patisso.Platform;
 /// <summary>
 /// Ray casts against every collider in the scene, gravity, and the fixed physics step the game loop runs.
 /// The step: each frame adds the scaled frame time to an accumulator and runs fixed steps of
-/// <see cref="Time.fixedDeltaTime"/> while it holds one (at most <see cref="maxStepsPerFrame"/>; a longer
-/// backlog is dropped so a slow frame cannot snowball). After each step the contacts that began are told to
+/// <see cref="Time.fixedDeltaTime"/> while it holds one (at most <see cref="maxStepsPerFrame"/>, and no further
+/// step once the frame's steps have taken <see cref="maxStepMillisecondsPerFrame"/>; a longer backlog is dropped
+/// so a slow frame cannot snowball). After each step the contacts that began are told to
 /// both sides (<see cref="Component.OnCollisionEnter"/>), outside Jitter's step, so a callback may switch a body
 /// to kinematic, reparent, hide or destroy objects safely. Same inputs, same results: Jitter runs in its
 /// deterministic mode and our own bookkeeping keeps a fixed order.
@@ -30,6 +31,12 @@ public static class Physics
     /// <summary>How close two surfaces must come for a contact to begin.</summary>
     public static float defaultContactOffset;
     public static int maxStepsPerFrame;
+    /// <summary>
+    /// Real time after which a frame takes no further step (the first always runs): on a slow machine a slow
+    /// frame owes several steps, and running them all makes the next frame slow too. The game then runs a
+    /// little slower than the clock instead of falling behind frame after frame.
+    /// </summary>
+    public static double maxStepMillisecondsPerFrame;
     /// <summary>Whether the game loop steps the world; off, only <see cref="Simulate"/> does.</summary>
     public static bool autoSimulation;
     /// <summary>Let Jitter use worker threads for a step (results stay the same in its deterministic mode).</summary>
@@ -59,6 +66,7 @@ public static class Physics
         queriesHitTriggers = true;
         defaultContactOffset = 0.02f;
         maxStepsPerFrame = 4;
+        maxStepMillisecondsPerFrame = 6.0;
         autoSimulation = true;
         multiThreaded = true;
         GameLoop.PhysicsStep = FrameStep;
@@ -81,12 +89,13 @@ public static class Physics
         float step = Time.fixedDeltaTime;
         if (!(step > 0f)) return;
         accumulator += Time.deltaTime;
-        long started = FrameProfile.enabled ? Stopwatch.GetTimestamp() : 0;
+        long started = Stopwatch.GetTimestamp();
         callbackTicks = 0;
         int n = 0;
         // A hair of tolerance so a 1/60 s frame always holds one 1/60 s step despite rounding.
         while (accumulator >= step * (1 - 1e-4) && n < maxStepsPerFrame)
         {
+            if (n > 0 && Stopwatch.GetElapsedTime(started).TotalMilliseconds >= maxStepMillisecondsPerFrame) break;
             Simulate(step);
             accumulator -= step;
             n++;

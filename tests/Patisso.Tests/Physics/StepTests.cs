@@ -79,6 +79,22 @@ public class StepTests : SceneTest
         Assert.Equal(expectedSteps, PhysicsScene.existing!.stepCount - before);
     }
 
+    [Theory]
+    [InlineData(6.0, 16)] // steps this cheap all fit: four a quarter-second frame
+    [InlineData(0.0, 4)]  // no time for more than the first step of each frame
+    public void AFrameTakesNoFurtherStepOnceItsStepsHaveTakenTheirTimeAndOwesNothing(double budget, int expectedSteps)
+    {
+        new GameObject("ball").AddComponent<SphereCollider>().gameObject.AddComponent<Rigidbody>();
+        Platform.Physics.maxStepMillisecondsPerFrame = budget;
+        int before = PhysicsScene.existing!.stepCount;
+        new HeadlessHost(0.25).Step(4);
+        Assert.Equal(expectedSteps, PhysicsScene.existing!.stepCount - before);
+        // The time a frame had no room for is dropped, not owed to the frames after it (less than a step of it
+        // may carry over).
+        new HeadlessHost(1.0 / 60.0).Step(3);
+        Assert.InRange(PhysicsScene.existing!.stepCount - before - expectedSteps, 3, 4);
+    }
+
     [Fact]
     public void ChildCollidersMakeUpTheirParentsBodyAndBecomeSceneryWhenItGoes()
     {
