@@ -60,4 +60,15 @@ public sealed class ToppingSceneTests : GameSceneTest
         input.Release();
         Assert.NotEmpty(ToppingCakes.toppings);
     }
+
+    [Fact]
+    public void ThePicturesAreDrawnDuringTheCrushBeforeTheChooserFirstOpens()
+    {
+        Status.thisStage = 4;
+        int waiting = ToppingImages.pendingCount;
+        Assert.True(waiting > 30, waiting + " pictures waiting after the scene is built");
+        host.Run(6.0); // the crush phase
+        Assert.Equal("kudaku", Status.modes[Status.mode % 5]);
+        Assert.All(ToppingChangeController.ShownIds(), id => Assert.True(ToppingImages.IsReady(id), "picture " + id));
+    }
 }
