@@ -39,7 +39,11 @@ public static class Physics
     public static double maxStepMillisecondsPerFrame;
     /// <summary>Whether the game loop steps the world; off, only <see cref="Simulate"/> does.</summary>
     public static bool autoSimulation;
-    /// <summary>Let Jitter use worker threads for a step (results stay the same in its deterministic mode).</summary>
+    /// <summary>
+    /// Let Jitter use worker threads for a step (results stay the same in its deterministic mode). Off by default:
+    /// the game's steps are a fraction of a millisecond, less than waking and pausing the workers costs, and the
+    /// software rasteriser wants every core.
+    /// </summary>
     public static bool multiThreaded;
     /// <summary>At most this many threads step the world, the calling thread included (fixed at the first threaded step).</summary>
     public const int workerThreads = 4;
@@ -68,7 +72,7 @@ public static class Physics
         maxStepsPerFrame = 4;
         maxStepMillisecondsPerFrame = 6.0;
         autoSimulation = true;
-        multiThreaded = true;
+        multiThreaded = false;
         GameLoop.PhysicsStep = FrameStep;
     }
 
