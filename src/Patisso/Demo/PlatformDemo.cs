@@ -120,7 +120,10 @@ public sealed class PlatformDemo : Component
         var wood = new Material(Shader.Find("standard")!) { name = "table" };
         wood.color = new Color(0.98f, 0.86f, 0.80f);
         wood.SetFloat("_Glossiness", 0.3f);
-        table.AddComponent<MeshRenderer>().sharedMaterial = wood;
+        // Nothing lies below the table for it to shadow: left out of the shadow map, which then fits the cake alone.
+        var tableRenderer = table.AddComponent<MeshRenderer>();
+        tableRenderer.sharedMaterial = wood;
+        tableRenderer.castShadows = false;
         table.transform.position = new Vector3(0f, -0.2f, 0f);
 
 
