@@ -8,6 +8,8 @@ namespace Patisso;
 /// With <see cref="keepStill"/> (for a screen that only veils the view) it draws once into the game screen as it
 /// begins to rest, and again when the window changes size (which makes the game screen anew): while no camera
 /// draws, the window shows that still picture, so what shows faintly through the veil stays as it was.
+/// With <see cref="coverView"/> (for an opaque screen) a camera of its own that draws nothing only clears the view
+/// while the others rest, so the window is not handed an old picture nobody sees.
 /// The cameras wake when the screen goes.
 /// </summary>
 public class CameraRest : Component
@@ -15,6 +17,10 @@ public class CameraRest : Component
     public Camera?[] cameras = Array.Empty<Camera?>();
     /// <summary>The resting cameras leave their last picture on the game screen.</summary>
     public bool keepStill;
+    /// <summary>The screen hides the whole view: the view is only cleared while the cameras rest.</summary>
+    public bool coverView;
+    /// <summary>The camera that clears the covered view (made when first needed).</summary>
+    private Camera? cover;
     /// <summary>The cameras this screen switched off (and only those are switched on again).</summary>
     private readonly List<Camera> resting = new();
     private int width, height;
@@ -29,7 +35,23 @@ public class CameraRest : Component
             c.enabled = false;
             resting.Add(c);
         }
+        if (coverView) Cover().gameObject.SetActive(true);
         DrawStill();
+    }
+
+    private Camera Cover()
+    {
+        if (cover) return cover!;
+        // An object of its own, not a child of the screen: it is switched while the screen itself is being shown
+        // or hidden.
+        var holder = new GameObject("ViewCover");
+        holder.SetActive(false);
+        cover = holder.AddComponent<Camera>();
+        cover.clearFlags = CameraClearFlags.SolidColor;
+        cover.backgroundColor = Color.white;
+        cover.cullingMask = 0;
+        cover.depth = 100f;
+        return cover;
     }
 
     protected override void Update()
@@ -42,6 +64,12 @@ public class CameraRest : Component
         foreach (var c in resting)
             if (c) c.enabled = true;
         resting.Clear();
+        if (cover) cover!.gameObject.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (cover) Destroy(cover!.gameObject);
     }
 
     private void DrawStill()

@@ -17,7 +17,9 @@ public static partial class ScreenBuilder
         // bars waiting behind the screen no longer show through at the edge, and the main camera rests meanwhile.
         back.sprite = GameContent.GradientSprite(Palette.Hex(0xFFF4EA), Palette.Hex(0xFFE3EB));
         back.raycastTarget = false;
-        home.AddComponent<CameraRest>().cameras = new[] { scene.mainCamera.GetComponent<Camera>() };
+        var rest = home.AddComponent<CameraRest>();
+        rest.cameras = new[] { scene.mainCamera.GetComponent<Camera>() };
+        rest.coverView = true;
 
         Label(t, "Title", "Patisso", 150, Palette.Cocoa, Top, new Vector2(0f, -172f), new Vector2(1000f, 190f));
         var stagePill = Panel(t, "StagePill", Top, new Vector2(0f, -352f), new Vector2(560f, 110f), Palette.White, 55f);

@@ -34,7 +34,9 @@ public static partial class ScreenBuilder
         root.AddComponent<CameraRest>().cameras = new[] { scene.mainCamera.GetComponent<Camera>() };
         root.AddComponent<SetAside>().objects = new[] { scene.root.transform.Find("Room/CrushTable")?.gameObject };
         // The result screen's backdrop covers the whole view.
-        resultCanvas.AddComponent<CameraRest>().cameras = new Camera?[] { cam };
+        var rest = resultCanvas.AddComponent<CameraRest>();
+        rest.cameras = new Camera?[] { cam };
+        rest.coverView = true;
 
         var pinch = camObject.AddComponent<PinchInOut>();
         pinch.enabled = false;

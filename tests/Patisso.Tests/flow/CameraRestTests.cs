@@ -79,6 +79,39 @@ public sealed class CameraRestTests : SceneTest
     }
 
     [Fact]
+    public void AnOpaqueScreenHasTheViewOnlyClearedWhileTheCamerasRest()
+    {
+        Graphics.UseNullDevice();
+        var main = NewCamera("main");
+        var table = new GameObject("table");
+        table.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Box(Vector3.one);
+        table.AddComponent<MeshRenderer>().sharedMaterial = new Material(Shader.Find("unlit")!);
+        var (screen, rest) = NewScreen(main);
+        rest.coverView = true;
+        host.Step();
+
+        for (int showing = 0; showing < 2; showing++)
+        {
+            screen.SetActive(true);
+            host.Step();
+            Assert.True(Camera.allCameras.Length == 1, "showing " + showing + ": " + Camera.allCameras.Length + " cameras drawing");
+            var cover = Camera.allCameras[0];
+            Assert.NotSame(main, cover);
+            Assert.Equal(CameraClearFlags.SolidColor, cover.clearFlags);
+            RenderPipeline.DrawCameras();
+            Assert.Equal(1, GraphicsStats.cameraRendersThisFrame);
+            Assert.Equal(0, GraphicsStats.drawCallsThisFrame); // it clears and draws nothing
+
+            screen.SetActive(false);
+            host.Step();
+            Assert.Equal(new[] { main }, Camera.allCameras);
+            RenderPipeline.DrawCameras();
+            Assert.Equal(1, GraphicsStats.drawCallsThisFrame);
+        }
+        Assert.Single(SceneObject.FindObjectsOfType<Camera>(true), c => c.gameObject.name == "ViewCover");
+    }
+
+    [Fact]
     public void SetAsideHidesItsObjectsWhileUpAndShowsOnlyThoseItHid()
     {
         var table = new GameObject("table");
