@@ -53,13 +53,18 @@ public class ToppingLookTests : GlTest
             ToppingImages.Reset();
             var lazy = ToppingImages.AllLazy();
             Assert.False(ToppingImages.IsReady(0));     // a strawberry waits to be drawn
-            Assert.True(ToppingImages.IsReady(4));      // gold dust is a swatch, made at once
+            Assert.False(ToppingImages.IsReady(4));     // and so does gold dust's swatch
             int waiting = ToppingImages.pendingCount;
-            Assert.Equal(44, waiting);
+            Assert.Equal(ToppingData.typeMax, waiting);
 
+            Assert.True(ToppingImages.RealizeNext(new[] { 4, 0, 2 }));
+            Assert.True(ToppingImages.IsReady(4));
             Assert.True(ToppingImages.RealizeNext(new[] { 4, 0, 2 }));
             Assert.True(ToppingImages.IsReady(0));
             Assert.False(ToppingImages.IsReady(2));      // one per call
+            // the swatch drawn late is the swatch drawn at once
+            var swatch = ToppingSwatches.Swatch(ToppingData.NumInTab(4), ToppingImages.Size);
+            Assert.Equal(swatch.GetPixels(), ((Texture2D)lazy[4]).GetPixels());
             Assert.Same(lazy[0], ToppingImages.Get(0)); // drawn into the texture the buttons already hold
 
             Camera? camera = null;
@@ -76,7 +81,7 @@ public class ToppingLookTests : GlTest
                     if (p.a > 0.5f) covered++;
                 }
             Assert.True(covered > ToppingImages.Size * ToppingImages.Size / 10);
-            Assert.Equal(waiting - 1, ToppingImages.pendingCount);
+            Assert.Equal(waiting - 2, ToppingImages.pendingCount);
             eager.Release();
         });
     }

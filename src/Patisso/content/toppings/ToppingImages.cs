@@ -5,7 +5,7 @@ namespace Patisso;
 /// <summary>
 /// The chooser's pictures, one per topping id: each 3D topping rendered from its model by a small camera of its own;
 /// the painted ones as swatches of their dust or line. A picture's texture exists from the first ask
-/// (<see cref="Lazy"/>), so buttons can hold it, but a 3D topping is drawn into it only when it is about to be
+/// (<see cref="Lazy"/>), so buttons can hold it, but the picture is drawn into it only when it is about to be
 /// seen (<see cref="Realize"/>) or a spare moment comes (<see cref="RealizeNext"/>): the start of the game does not
 /// wait for 44 renders. Kept for the run.
 /// </summary>
@@ -14,7 +14,7 @@ public static class ToppingImages
     public const int Size = 128;
     private const int PreviewLayer = 30;
     private static Texture?[] cache = new Texture?[ToppingData.typeMax];
-    // 3D toppings whose texture exists but is not drawn yet
+    // pictures whose texture exists but is not drawn yet
     private static bool[] pending = new bool[ToppingData.typeMax];
 
     static ToppingImages() => StaticState.Register(Reset);
@@ -58,24 +58,22 @@ public static class ToppingImages
         return t;
     }
 
-    /// <summary>Picture <paramref name="id"/>'s texture; a 3D topping's stays clear until <see cref="Realize"/>.</summary>
+    /// <summary>Picture <paramref name="id"/>'s texture; it stays clear until <see cref="Realize"/>.</summary>
     public static Texture Lazy(int id)
     {
         if (cache[id] is { } done) return done;
         int n = ToppingData.ToppingNumberToResoureceNumber(id);
-        Texture t;
-        if (n > 0)
-        {
-            t = new RenderTexture(Size, Size, 24) { name = "topping " + n };
-            pending[id] = true;
-        }
-        else t = ToppingSwatches.Swatch(ToppingData.NumInTab(id), Size);
+        // a painted topping's swatch is drawn in code, a few milliseconds each: it waits too
+        Texture t = n > 0
+            ? new RenderTexture(Size, Size, 24)
+            : new Texture2D(Size, Size, TextureFormat.RGBA32, false) { wrapMode = TextureWrapMode.Clamp };
+        pending[id] = true;
         t.name = "topping picture " + id;
         cache[id] = t;
         return t;
     }
 
-    /// <summary>Whether picture <paramref name="id"/> shows its topping (a swatch always does).</summary>
+    /// <summary>Whether picture <paramref name="id"/> shows its topping.</summary>
     public static bool IsReady(int id) => cache[id] != null && !pending[id];
 
     /// <summary>Draws picture <paramref name="id"/> if it is not drawn yet.</summary>
@@ -106,7 +104,9 @@ public static class ToppingImages
         Lazy(id);
         if (!pending[id]) return;
         pending[id] = false;
-        Render(ToppingData.ToppingNumberToResoureceNumber(id), (RenderTexture)cache[id]!, ref camera);
+        int n = ToppingData.ToppingNumberToResoureceNumber(id);
+        if (n > 0) Render(n, (RenderTexture)cache[id]!, ref camera);
+        else ToppingSwatches.Paint(ToppingData.NumInTab(id), (Texture2D)cache[id]!);
     }
 
     /// <summary>Template <paramref name="n"/>'s model, seen a little from above, filling a transparent square.</summary>

@@ -23,6 +23,15 @@ public static class ToppingSwatches
     /// <summary>The swatch of the painted topping at <paramref name="place"/> of the gold tab.</summary>
     public static Texture2D Swatch(int place, int size)
     {
+        var tex = new Texture2D(size, size, TextureFormat.RGBA32, false) { wrapMode = TextureWrapMode.Clamp };
+        Paint(place, tex);
+        return tex;
+    }
+
+    /// <summary>Paints the swatch of the painted topping at <paramref name="place"/> into a square texture.</summary>
+    public static void Paint(int place, Texture2D into)
+    {
+        int size = into.width;
         var px = new Color[size * size];
         var bg = new Color(1f, 1f, 1f, 0f);
         Array.Fill(px, bg);
@@ -63,10 +72,8 @@ public static class ToppingSwatches
             }
             if (place != 8) for (int i = 0; i < 5; i++) Sparkle(px, size, rng.Next(size / 5, size * 4 / 5), rng.Next(size / 3, size * 2 / 3), 5);
         }
-        var tex = new Texture2D(size, size, TextureFormat.RGBA32, false) { wrapMode = TextureWrapMode.Clamp };
-        tex.SetPixels(px);
-        tex.Apply();
-        return tex;
+        into.SetPixels(px);
+        into.Apply();
     }
 
     /// <summary>The dab of gold dust: a cluster of soft flakes in its alpha, white in colour (the material tints it).</summary>
