@@ -29,6 +29,7 @@ public class ChocoShaderController : Component
     private RenderTexture _dataTex1 = null!, _outputRender = null!, _bufferRender = null!;
     /// <summary>The flow's share of the cake's shape, read by every step (<see cref="GlazeGeometry"/>).</summary>
     private RenderTexture? geometry;
+    private Shader? twoSteps;
     public float _Threshold = 1f;
     public int resolution = 512;
 
@@ -84,6 +85,7 @@ public class ChocoShaderController : Component
         // first frames. Every texture is filled afresh before a pour.
         Graphics.Blit(_dataTex1, _bufferRender, firstMaterial);
         Graphics.Blit(_bufferRender, _dataTex1, spreadMaterial);
+        Step(2);
         Graphics.Blit(_dataTex1, _outputRender, saveMaterial);
     }
 
@@ -219,13 +221,31 @@ public class ChocoShaderController : Component
     /// <summary>
     /// <paramref name="count"/> steps (one or two) of the glaze from the current state into the other texture, which
     /// then becomes the current one: the two are used in turn, so no step is followed by a copy back. The current
-    /// state is always <see cref="_bufferRender"/>.
+    /// state is always <see cref="_bufferRender"/>. Two steps of the glaze's own spread shader are one draw through
+    /// the same material with its two-step shader (the same pixels as two draws).
     /// </summary>
     private void Step(int count)
     {
-        spreadMaterial.SetFloat("_Steps", count);
-        Graphics.Blit(_bufferRender, _dataTex1, spreadMaterial);
-        (_bufferRender, _dataTex1) = (_dataTex1, _bufferRender);
+        var oneStep = spreadMaterial.shader;
+        if (count == 2 && oneStep.name == "glaze_spread" && (twoSteps ??= Shader.Find("glaze_spread2")) is Shader fused)
+        {
+            spreadMaterial.shader = fused;
+            Draw();
+            spreadMaterial.shader = oneStep;
+            return;
+        }
+        Draw();
+        if (count == 2)
+        {
+            spreadMaterial.SetFloat("_IsHit", 0f);
+            Draw();
+        }
+
+        void Draw()
+        {
+            Graphics.Blit(_bufferRender, _dataTex1, spreadMaterial);
+            (_bufferRender, _dataTex1) = (_dataTex1, _bufferRender);
+        }
     }
 
     /// <summary>The nearest hit on anything tagged "cake" under the finger; on a tie the first found stays.</summary>

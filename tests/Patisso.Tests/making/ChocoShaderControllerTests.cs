@@ -30,8 +30,9 @@ public class ChocoShaderControllerTests : SceneTest
         // those of one draw a step: PourFrameTests)
         Assert.Equal(steps, rig.glaze.stepsThisFrame);
         Assert.Equal(draws, GraphicsStats.MaterialPassesThisFrame(rig.glaze.spreadMaterial));
-        // the frame's last draw: one step, or the two of a two-step frame
-        Assert.Equal(steps == 2 ? 2f : 1f, rig.glaze.spreadMaterial.GetFloat("_Steps"));
+        // the two steps are one draw through the same material with the two-step shader, which it gives back after
+        Assert.Equal(steps >= 2 ? 1 : 0, GraphicsStats.ShaderPassesThisFrame("glaze_spread2"));
+        Assert.Equal("glaze_spread", rig.glaze.spreadMaterial.shader.name);
         Assert.Equal(1, GraphicsStats.MaterialPassesThisFrame(rig.glaze.saveMaterial));
         Assert.True(GraphicsStats.copiesThisFrame <= 2, $"{GraphicsStats.copiesThisFrame} copies");
         Assert.Equal(0, GraphicsStats.readBacksThisFrame);

@@ -1,4 +1,4 @@
-// One step of the glaze on the cake, or two in one draw ("_Steps"). A state texel holds the colour of the marbled chocolate for that spot
+// One step of the glaze on the cake (glaze_spread2 takes two in one draw with the same code). A state texel holds the colour of the marbled chocolate for that spot
 // (rgb, from the pot) and the thickness of the glaze there (a); the glaze shows the pot's marbling where it
 // lies, and its flow is in the thickness: where it heaps, thins, runs and drips.
 // The image is laid out like the cake seen from above and unrolled: the centre is the middle of the top and
@@ -16,7 +16,6 @@ uniform float _IsHit;
 uniform float _TimeD;
 uniform float _Thick = 3.0;
 uniform float _Threshold = 1.0;
-uniform float _Steps = 1.0;       // steps this draw takes: 1, or 2 (the second without pouring)
 
 out vec4 finalColor;
 
@@ -99,6 +98,7 @@ float Step(ivec2 q, float c, float right, float up, float left, float down, floa
 
 float At(ivec2 q) { return texelFetch(_MainTex, q, 0).a; }
 
+#ifndef GLAZE_TWO_STEPS
 void main()
 {
     size = textureSize(_MainTex, 0);
@@ -108,22 +108,7 @@ void main()
     // the colour stays the marbled chocolate of this spot: the glaze carries the pot's marbling onto the cake
     vec4 c = texelFetch(_MainTex, p, 0);
     if (!Moves(p)) { finalColor = c; return; }
-
     const ivec2 X = ivec2(1, 0), Y = ivec2(0, 1);
-    float right = At(p + X), up = At(p + Y), left = At(p - X), down = At(p - Y);
-    if (_Steps < 1.5)
-    {
-        finalColor = vec4(c.rgb, Step(p, c.a, right, up, left, down, Poured(p, dt), dt));
-        return;
-    }
-    // Two steps in one draw: the first step (which pours) for this texel and its four neighbours, from the
-    // texels up to two away, then the second step for this texel from those. Each is the very step a draw of
-    // its own would take, so two steps in one draw leave the same glaze as two draws.
-    float rightUp = At(p + X + Y), leftUp = At(p - X + Y), rightDown = At(p + X - Y), leftDown = At(p - X - Y);
-    float first = Step(p, c.a, right, up, left, down, Poured(p, dt), dt);
-    float firstRight = Step(p + X, right, At(p + 2 * X), rightUp, c.a, rightDown, Poured(p + X, dt), dt);
-    float firstUp = Step(p + Y, up, rightUp, At(p + 2 * Y), leftUp, c.a, Poured(p + Y, dt), dt);
-    float firstLeft = Step(p - X, left, c.a, leftUp, At(p - 2 * X), leftDown, Poured(p - X, dt), dt);
-    float firstDown = Step(p - Y, down, rightDown, c.a, leftDown, At(p - 2 * Y), Poured(p - Y, dt), dt);
-    finalColor = vec4(c.rgb, Step(p, first, firstRight, firstUp, firstLeft, firstDown, 0.0, dt));
+    finalColor = vec4(c.rgb, Step(p, c.a, At(p + X), At(p + Y), At(p - X), At(p - Y), Poured(p, dt), dt));
 }
+#endif
