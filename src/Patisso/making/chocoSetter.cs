@@ -65,6 +65,15 @@ public class chocoSetter : Component
 
     public void ChocoSet()
     {
+        // A bar with no piece broken yet is as good as a new one: it only takes on the new chocolate (the start of
+        // a cake hangs a bar when the phase is shown and again when its chocolates are ready).
+        if (nowChoco && Untouched(nowChoco!))
+        {
+            nowChoco!.transform.localPosition = Vector3.zero;
+            nowChoco.transform.localRotation = Quaternion.identity;
+            choco?.SetTexture("_MainTex", Status.texture);
+            return;
+        }
         if (nowChoco) Destroy(nowChoco!);
         nowChoco = null;
         if (chocobar != null)
@@ -121,6 +130,13 @@ public class chocoSetter : Component
         foreach (var r in putAway) if (r) r.enabled = true;
         putAway.Clear();
         if (ChocoBreaker.chocoParent && !ChocoBreaker.chocoParent!.activeSelf) ChocoBreaker.chocoParent.SetActive(true);
+    }
+
+    private static bool Untouched(GameObject bar)
+    {
+        foreach (var piece in bar.GetComponentsInChildren<ChocoBreaker>(true))
+            if (piece.choco == null || !piece.choco.activeSelf) return false;
+        return true;
     }
 
     public void PlayBreakSound()

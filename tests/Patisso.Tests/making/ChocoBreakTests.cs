@@ -64,9 +64,26 @@ public sealed class ChocoBreakTests : CrushScene
         Assert.Equal(1, TutorialData.chocoBreak);
 
         // A new bar replaces the old one, but shards already falling keep falling.
+        var broken = rig.setter.nowChoco;
         Status.ChocoChange.Invoke();
         host.Step();
+        Assert.False(broken);
         Assert.All(piece.Hahen, s => Assert.True(s));
+        Assert.All(Pieces(), p => Assert.True(p.choco!.activeSelf));
+    }
+
+    [Fact]
+    public void ABarWithNoPieceBrokenTakesOnTheNewChocolateInPlace()
+    {
+        var bar = rig.setter.nowChoco!;
+        var next = Plain(new Color(0.9f, 0.8f, 0.3f, 1f));
+        Status.texture = next;
+        Status.ChocoChange.Invoke();
+        host.Step();
+        Assert.Same(bar, rig.setter.nowChoco);
+        Assert.Same(next, rig.materials.chocolate.GetTexture("_MainTex"));
+        Assert.Equal(Vector3.zero, bar.transform.localPosition);
+        Assert.Equal(ChocolateBarModel.Columns * ChocolateBarModel.Rows, Pieces().Count);
         Assert.All(Pieces(), p => Assert.True(p.choco!.activeSelf));
     }
 
