@@ -223,7 +223,10 @@ internal sealed unsafe partial class GlGraphicsDevice
         }
         if (!anyCaster) return false;
         float margin = Math.Max(0.05f, (cmax - cmin).magnitude * 0.03f);
-        float near = Math.Min(cmin.z, amin.z) - margin, far = Math.Max(cmax.z, amax.z) + margin;
+        // The depth range is widened out to whole steps, so that a receiver moving a little (a spoon, a jug) keeps
+        // the same box and the kept map stays valid.
+        float near = MathF.Floor((Math.Min(cmin.z, amin.z) - margin) / ShadowDepthStep) * ShadowDepthStep;
+        float far = MathF.Ceiling((Math.Max(cmax.z, amax.z) + margin) / ShadowDepthStep) * ShadowDepthStep;
         var lightProjection = Orthographic(cmin.x - margin, cmax.x + margin, cmin.y - margin, cmax.y + margin, near, far);
         var lightViewProjection = lightProjection * lightView;
         shadowMatrix = lightViewProjection;
@@ -232,7 +235,7 @@ internal sealed unsafe partial class GlGraphicsDevice
         // About two centimetres of a cake's scale, whatever the depth range of the box.
         shadowDepthBias = 0.02f / Math.Max(1e-3f, far - near) * 2f;
 
-        long signature = ShadowSignature(draw, size);
+        long signature = ShadowSignature(draw, size, near, far);
         var target = ShadowMap(size);
         bool reuse = shadowMapValid && signature == shadowSignature;
         FrameProfile.Record("in:shadow-drawn", reuse ? 0 : 1);
@@ -259,20 +262,31 @@ internal sealed unsafe partial class GlGraphicsDevice
         return true;
     }
 
-    /// <summary>A hash of everything the shadow map depends on: the casters, where they are, the light.</summary>
-    internal static long ShadowSignature(SceneDraw draw, int size)
+    /// <summary>The step the shadow box's depth range is rounded out to, in world units.</summary>
+    internal const float ShadowDepthStep = 0.5f;
+
+    /// <summary>
+    /// A hash of everything the shadow map depends on: the casters and where they are, the light, and the depth
+    /// range of the light's box. Meshes that cast nothing count only through that range, so they may move freely
+    /// without the map being drawn again.
+    /// </summary>
+    internal static long ShadowSignature(SceneDraw draw, int size, float near, float far)
     {
         var h = new HashCode();
         h.Add(size);
         h.Add(RenderSettings.keyLightDirection);
+        h.Add(near);
+        h.Add(far);
+        int casters = 0;
         foreach (var item in draw.items)
         {
+            if (!item.castShadows) continue;
+            casters++;
             h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(item.mesh));
             h.Add(item.mesh.version);
-            h.Add(item.castShadows);
             for (int i = 0; i < 16; i++) h.Add(item.model[i / 4, i % 4]);
         }
-        return h.ToHashCode() ^ ((long)draw.items.Count << 32);
+        return h.ToHashCode() ^ ((long)casters << 32);
     }
 
     /// <summary>The box left … right, bottom … top, near … far (looking along +z) onto −1 … 1 on each axis.</summary>

@@ -22,9 +22,9 @@ public static class RoomBuilder
         for (int i = 0; i < TableNames.Length; i++)
         {
             var look = SceneKit.Object(TableNames[i], table.transform, Vector3.zero);
-            Solid(look.transform, "Top", RoomMeshes.RoundSlab("tableTop", 10f, 0.8f, 0.3f), tops[i], 0.35f, new Vector3(0f, -0.8f, 0f));
-            Solid(look.transform, "Rim", RoomMeshes.RoundSlab("tableRim", 10.3f, 0.35f, 0.15f), rims[i], 0.5f, new Vector3(0f, -1.1f, 0f));
-            Solid(look.transform, "Leg", RoomMeshes.RoundSlab("tableLeg", 1.2f, 12f, 0.2f, 32), rims[i], 0.3f, new Vector3(0f, -13f, 0f));
+            TablePart(look.transform, "Top", RoomMeshes.RoundSlab("tableTop", 10f, 0.8f, 0.3f), tops[i], 0.35f, new Vector3(0f, -0.8f, 0f));
+            TablePart(look.transform, "Rim", RoomMeshes.RoundSlab("tableRim", 10.3f, 0.35f, 0.15f), rims[i], 0.5f, new Vector3(0f, -1.1f, 0f));
+            TablePart(look.transform, "Leg", RoomMeshes.RoundSlab("tableLeg", 1.2f, 12f, 0.2f, 32), rims[i], 0.3f, new Vector3(0f, -13f, 0f));
             look.SetActive(i == 0);
         }
         var decor = SceneKit.Object("SeasonDecor", table.transform, Vector3.zero);
@@ -57,8 +57,8 @@ public static class RoomBuilder
 
         // The crush table with the milk pot; the bar hangs over the pot.
         var crushTable = SceneKit.Object("CrushTable", room.transform, GameScene.CrushPosition);
-        Solid(crushTable.transform, "Top", RoomMeshes.RoundSlab("crushTop", 11f, 0.8f, 0.3f), Palette.Hex(0xFFE3EC), 0.35f, new Vector3(0f, -0.8f, 0f));
-        Solid(crushTable.transform, "Rim", RoomMeshes.RoundSlab("crushRim", 11.3f, 0.35f, 0.15f), Palette.Hex(0xF7A8C0), 0.5f, new Vector3(0f, -1.1f, 0f));
+        TablePart(crushTable.transform, "Top", RoomMeshes.RoundSlab("crushTop", 11f, 0.8f, 0.3f), Palette.Hex(0xFFE3EC), 0.35f, new Vector3(0f, -0.8f, 0f));
+        TablePart(crushTable.transform, "Rim", RoomMeshes.RoundSlab("crushRim", 11.3f, 0.35f, 0.15f), Palette.Hex(0xF7A8C0), 0.5f, new Vector3(0f, -1.1f, 0f));
 
         parts.crushPhase = SceneKit.Object("CrushPhase", room.transform, GameScene.CrushPosition);
         parts.crush = CrushContent.Build(parts.crushPhase.transform, new CrushMaterials());
@@ -77,6 +77,18 @@ public static class RoomBuilder
         var go = SceneKit.Object(name, parent, position);
         go.AddComponent<MeshFilter>().sharedMesh = mesh;
         go.AddComponent<MeshRenderer>().sharedMaterial = GameContent.Lit(color, gloss);
+        return go;
+    }
+
+    /// <summary>
+    /// A table part: it takes the shadows of what stands on it but casts none, since nothing the camera
+    /// sees lies below a table. Left out of the shadow map, the map fits the cake or the pot alone and
+    /// is finer, and the table's far parts need no shadow lookup.
+    /// </summary>
+    private static GameObject TablePart(Transform parent, string name, Mesh mesh, Color color, float gloss, Vector3 position)
+    {
+        var go = Solid(parent, name, mesh, color, gloss, position);
+        go.GetComponent<MeshRenderer>()!.castShadows = false;
         return go;
     }
 

@@ -139,20 +139,33 @@ public class NullDeviceTests : SceneTest
     public void The_kept_shadow_map_is_redrawn_when_a_caster_moves_changes_or_the_light_turns()
     {
         var mesh = MeshBuilder.Sphere(1f);
-        SceneDraw Draw(Vector3 at, bool casts = true) => new()
+        var receiverMesh = MeshBuilder.Box(new Vector3(4f, 0.2f, 4f));
+        SceneDraw Draw(Vector3 at, bool casts = true, Vector3? receiverAt = null)
         {
-            target = new RenderTexture(8, 8, 16),
-            items = { new DrawItem(mesh, new Material(Shader.Find("standard")!), Matrix4x4.Translate(at), casts, true) },
-        };
-        long still = GlGraphicsDevice.ShadowSignature(Draw(Vector3.zero), 1024);
-        Assert.Equal(still, GlGraphicsDevice.ShadowSignature(Draw(Vector3.zero), 1024));
-        Assert.NotEqual(still, GlGraphicsDevice.ShadowSignature(Draw(new Vector3(0f, 0f, 0.01f)), 1024));
-        Assert.NotEqual(still, GlGraphicsDevice.ShadowSignature(Draw(Vector3.zero, casts: false), 1024));
-        Assert.NotEqual(still, GlGraphicsDevice.ShadowSignature(Draw(Vector3.zero), 512));
+            var draw = new SceneDraw
+            {
+                target = new RenderTexture(8, 8, 16),
+                items = { new DrawItem(mesh, new Material(Shader.Find("standard")!), Matrix4x4.Translate(at), casts, true) },
+            };
+            if (receiverAt is Vector3 r)
+                draw.items.Add(new DrawItem(receiverMesh, new Material(Shader.Find("standard")!), Matrix4x4.Translate(r), false, true));
+            return draw;
+        }
+        long Sign(SceneDraw d, int size = 1024, float near = -2f, float far = 2f) => GlGraphicsDevice.ShadowSignature(d, size, near, far);
+
+        long still = Sign(Draw(Vector3.zero));
+        Assert.Equal(still, Sign(Draw(Vector3.zero)));
+        Assert.NotEqual(still, Sign(Draw(new Vector3(0f, 0f, 0.01f))));
+        Assert.NotEqual(still, Sign(Draw(Vector3.zero, casts: false)));
+        Assert.NotEqual(still, Sign(Draw(Vector3.zero), 512));
+        // A mesh that casts nothing moves without the map being drawn again, unless the box's depth changes.
+        long withReceiver = Sign(Draw(Vector3.zero, receiverAt: new Vector3(0f, -1f, 0f)));
+        Assert.Equal(withReceiver, Sign(Draw(Vector3.zero, receiverAt: new Vector3(0.3f, -1.1f, 0.2f))));
+        Assert.NotEqual(withReceiver, Sign(Draw(Vector3.zero, receiverAt: new Vector3(0f, -1f, 0f)), far: 2.5f));
         mesh.MarkChanged();
-        long edited = GlGraphicsDevice.ShadowSignature(Draw(Vector3.zero), 1024);
+        long edited = Sign(Draw(Vector3.zero));
         Assert.NotEqual(still, edited);
         RenderSettings.keyLightDirection = new Vector3(0.3f, 1f, 0f).normalized;
-        Assert.NotEqual(edited, GlGraphicsDevice.ShadowSignature(Draw(Vector3.zero), 1024));
+        Assert.NotEqual(edited, Sign(Draw(Vector3.zero)));
     }
 }
