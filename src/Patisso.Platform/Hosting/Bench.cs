@@ -60,7 +60,8 @@ public static class Bench
 
     /// <summary>
     /// Notes the memory after a cake is finished (the autoplay bot calls it with the cake's number). The managed
-    /// heap is collected first, so that the figures from cake to cake compare what stays alive, not garbage.
+    /// heap is collected and the native heap trimmed first, so that the figures from cake to cake compare what
+    /// stays alive, not garbage or freed memory the allocator keeps.
     /// </summary>
     public static void RecordCakeMemory(int cake)
     {
@@ -69,6 +70,8 @@ public static class Bench
         GC.Collect();
         // GPU copies whose owners were just collected go too, as the next frame would free them.
         GpuRegistry.Collect();
+        // And the C heap's freed pages, which the game hands back once the cake is done (a moment later).
+        NativeHeap.Trim();
         var m = Memory();
         Debug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"bench: after cake {cake}: managed {m.managed / 1048576.0:0.0} MB, resident {m.resident / 1048576.0:0.0} MB (anonymous {m.anon / 1048576.0:0.0}, files {m.file / 1048576.0:0.0}, collector committed {m.gcCommitted / 1048576.0:0.0})"));

@@ -123,6 +123,8 @@ public class UIController : Component
         ResetPushed(true);
         if (gotoHomeAd) dataController?.Interstitial(false);
         nextPushed = false;
+        // The cake is done: what its pictures, files and uploads freed goes back to the system.
+        NativeHeap.TrimSoon();
     }
 
     public void BacktoCollection()
