@@ -36,18 +36,7 @@ public class ToppingBenchTests(ITestOutputHelper output) : GlTest
             var input = new ScriptedInput();
             Input.source = input;
             var scene = GameScene.Build();
-            Status.thisStage = 4;
-            host.Run(2.0);
-            Status.OkActive.Invoke();
-            scene.uiController.OkPused();
-            host.Run(1.2);
-            var select = scene.sceneController.chocoShaderController!.selectShape!;
-            select.ChangeShape(0);
-            select.SelectFinish();
-            host.Run(0.5);
-            Status.OkActive.Invoke();
-            scene.uiController.OkPused();   // on to the toppings
-            host.Run(1.0);
+            GameSceneFlow.ToTheToppings(host, scene);
 
             var cam = Camera.main!;
             var placer = scene.toppingPlace.GetComponent<ToppingCakes>()!;

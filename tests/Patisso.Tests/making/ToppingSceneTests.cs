@@ -15,18 +15,7 @@ public sealed class ToppingSceneTests : GameSceneTest
 
     private void ToTheToppings()
     {
-        Status.thisStage = 4;
-        host.Run(2.0);
-        Status.OkActive.Invoke();
-        scene.uiController.OkPused();
-        host.Run(1.2);
-        var select = scene.sceneController.chocoShaderController!.selectShape!;
-        select.ChangeShape(0);
-        select.SelectFinish();
-        host.Run(0.5);
-        Status.OkActive.Invoke();
-        scene.uiController.OkPused();
-        host.Run(1.0);
+        GameSceneFlow.ToTheToppings(host, scene);
         Assert.Equal("topping", Status.modes[Status.mode % 5]);
     }
 
