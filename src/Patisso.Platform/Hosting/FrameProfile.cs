@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 
 namespace Patisso.Platform;
 
@@ -20,8 +19,6 @@ public static class FrameProfile
     static readonly Dictionary<string, Dictionary<string, List<double>>> byPhase = new();
     static long mark, frameStart;
 
-    [DllImport("libGL.so.1")] static extern void glFinish();
-
     /// <summary>Starts a frame.</summary>
     public static void Begin() { if (enabled) frameStart = mark = Stopwatch.GetTimestamp(); }
 
@@ -32,7 +29,7 @@ public static class FrameProfile
     public static void Stage(string stage, bool finishGl = false)
     {
         if (!enabled) return;
-        if (finishGl) { Raylib_cs.Rlgl.DrawRenderBatchActive(); glFinish(); }
+        if (finishGl) { Raylib_cs.Rlgl.DrawRenderBatchActive(); GlNative.Finish(); }
         long now = Stopwatch.GetTimestamp();
         // Drawing before the first frame (pictures made while the scene is built) belongs to no frame.
         if (mark == 0) { mark = now; return; }
