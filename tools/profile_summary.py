@@ -4,6 +4,8 @@
 import sys
 for line in open(sys.argv[1]):
     t=line.split()
+    # Only the per-phase lines; the one-off lines (such as the shader warm-up's) are left out.
+    if len(t)<4 or t[0]!='profile': continue
     phase=t[1]; items=list(zip(t[2::2],t[3::2]))
     tot=sum(float(v.split('/')[0]) for k,v in items)
     print("==",phase,"sum p50 %.1f"%tot)
