@@ -99,8 +99,16 @@ public class ToppingController : Component
         stuck = true;
         if (rigidbody) rigidbody!.isKinematic = true;
         transform.SetParent(other.transform.parent, true);
-        if (id == 19) ToppingData.ObakeHit(transform);
-        else Batch();
+        if (id == 19)
+        {
+            ToppingData.ObakeHit(transform);
+            return;
+        }
+        // Its body leaves the world: the collider stays as scenery that turns with the cake, carried in the physics
+        // only while a falling topping is near it. A full cake of bodies carried round every step would cost more
+        // than the rest of the frame.
+        if (rigidbody) rigidbody!.enabled = false;
+        Batch();
     }
 
     /// <summary>A stuck topping no longer moves against its parent: the parent's batch draws it with the others.</summary>

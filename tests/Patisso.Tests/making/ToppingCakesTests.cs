@@ -45,6 +45,27 @@ public class ToppingCakesTests : SceneTest
     }
 
     [Fact]
+    public void AStuckToppingRidesTheTurningCakeAsSceneryAndLaterOnesStillPileOnIt()
+    {
+        var rig = new ToppingRig();
+        var template = Resources.Load<GameObject>("topping/topping_1")!;
+        var first = SceneObject.Instantiate(template, new Vector3(1.5f, CakeShapes.Height + 1.5f, 0f), Quaternion.identity).GetComponent<ToppingController>()!;
+        Assert.True(host.RunUntil(() => first.transform.parent == rig.pour.turntable.transform, 120), "the first never stuck");
+        // its body has left the physics world; its collider stays, no longer on a body
+        Assert.False(first.rigidbody!.enabled);
+        Assert.Null(first.GetComponent<Collider>()!.attachedRigidbody);
+
+        host.Run(3.0); // sixty degrees further round
+        var at = first.transform.position;
+        Assert.True((at - new Vector3(1.5f, at.y, 0f)).magnitude > 1f, "carried round: " + at);
+        // dropped over where the turn has taken it, the next one lands on it and sticks there
+        var second = SceneObject.Instantiate(template, at + new Vector3(0f, 1.5f, 0f), Quaternion.identity).GetComponent<ToppingController>()!;
+        Assert.True(host.RunUntil(() => second.transform.parent == rig.pour.turntable.transform, 120), "the second never stuck");
+        Assert.InRange(second.transform.position.y, at.y + 0.3f, at.y + 0.7f);
+        Assert.InRange((second.transform.position - first.transform.position).magnitude, 0.3f, 0.7f);
+    }
+
+    [Fact]
     public void ATouchThatHitsOnlyWhatIsNotTheCakePlacesNothing()
     {
         var rig = new ToppingRig();
