@@ -107,6 +107,9 @@ public sealed class PlatformDemo : Component
         if (frame == 100) ScreenshotTour.Capture("demo-later");
     }
 
+    /// <summary>The height of the cake's flat top.</summary>
+    const float TopHeight = 1.35f;
+
     static void BuildWorld()
     {
 
@@ -114,6 +117,7 @@ public sealed class PlatformDemo : Component
         cam.fieldOfView = 34f;
         cam.transform.position = new Vector3(0f, 7.2f, -13.5f);
         cam.transform.LookAt(new Vector3(0f, -0.3f, 0f));
+        cam.gameObject.AddComponent<Backdrop>();
 
         var table = new GameObject("Table");
         table.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Box(new Vector3(7f, 0.4f, 7f), 0.18f);
@@ -125,6 +129,8 @@ public sealed class PlatformDemo : Component
         tableRenderer.sharedMaterial = wood;
         tableRenderer.castShadows = false;
         table.transform.position = new Vector3(0f, -0.2f, 0f);
+        // The table stands still under a still camera: part of the backdrop, drawn once.
+        Backdrop.Still(table);
 
 
         // A cake: a lathed body with a soft rounded top edge, glazed with the marble picture.
@@ -134,14 +140,20 @@ public sealed class PlatformDemo : Component
             float a = MathF.PI / 2f * i / 6f;
             profile.Add(new Vector2(1.35f + 0.25f * MathF.Cos(a), 1.1f + 0.25f * MathF.Sin(a)));
         }
-        profile.Add(new Vector2(0f, 1.35f));
+        profile.Add(new Vector2(0f, TopHeight));
         var cake = new GameObject("Cake");
 
-        cake.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Lathe(profile, 48);
+        var body = MeshBuilder.Lathe(profile, 48);
+        cake.AddComponent<MeshFilter>().sharedMesh = body;
         var glaze = new Material(Shader.Find("standard")!) { name = "glaze" };
         glaze.SetFloat("_Glossiness", 0.85f);
         glaze.SetFloat("_Specular", 0.7f);
-        cake.AddComponent<MeshRenderer>().sharedMaterial = glaze;
+        // The round cake's shadow on the table is the same at every turn: it goes into the backdrop, cast by a
+        // stand-in. The turning cake casts nothing itself, so no shadow map is drawn each frame.
+        var cakeRenderer = cake.AddComponent<MeshRenderer>();
+        cakeRenderer.sharedMaterial = glaze;
+        cakeRenderer.castShadows = false;
+        Backdrop.ShadowCaster("Cake Shadow", body, cake.transform);
         cake.AddComponent<Turntable>();
         marble = cake.AddComponent<MarbleSimulation>();
         marble.target = glaze;
@@ -151,9 +163,13 @@ public sealed class PlatformDemo : Component
         var red = new Material(Shader.Find("standard")!) { name = "berry" };
         red.color = new Color(0.9f, 0.25f, 0.35f);
         red.SetFloat("_Glossiness", 0.9f);
-        berry.AddComponent<MeshRenderer>().sharedMaterial = red;
+        var berryRenderer = berry.AddComponent<MeshRenderer>();
+        berryRenderer.sharedMaterial = red;
+        berryRenderer.castShadows = false;
         berry.transform.SetParent(cake.transform, false);
         berry.transform.localPosition = new Vector3(0.7f, 1.55f, 0f);
+        // The berry's shadow on the flat top of the cake, following it round.
+        ContactShadow.Create("Berry Shadow", cake.transform, berry.transform, TopHeight, 0.78f, new Color(0.3f, 0.12f, 0.16f, 0.42f));
     }
 
     void Clicked()
