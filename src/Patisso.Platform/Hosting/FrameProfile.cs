@@ -14,10 +14,13 @@ public static class FrameProfile
     /// <summary>Each drawn mesh is timed on its own.</summary>
     public static readonly bool perItem = Environment.GetEnvironmentVariable("PATISSO_PROFILE") == "2";
     /// <summary>PATISSO_PROFILE_SPIKES=MS: every stage longer than that is printed as it happens, with its frame.</summary>
-    static readonly double spikeMs = double.TryParse(Environment.GetEnvironmentVariable("PATISSO_PROFILE_SPIKES"),
+    internal static readonly double spikeMs = double.TryParse(Environment.GetEnvironmentVariable("PATISSO_PROFILE_SPIKES"),
         System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : double.PositiveInfinity;
     static readonly Dictionary<string, Dictionary<string, List<double>>> byPhase = new();
     static long mark, frameStart;
+
+    /// <summary>While set, stages belong to no frame (drawing done before the first frame) and are not recorded.</summary>
+    internal static bool outsideFrames;
 
     /// <summary>Starts a frame.</summary>
     public static void Begin() { if (enabled) frameStart = mark = Stopwatch.GetTimestamp(); }
@@ -28,7 +31,7 @@ public static class FrameProfile
     /// <summary>Ends the stage named <paramref name="stage"/> (finishing GL work first when <paramref name="finishGl"/>).</summary>
     public static void Stage(string stage, bool finishGl = false)
     {
-        if (!enabled) return;
+        if (!enabled || outsideFrames) return;
         if (finishGl) { Raylib_cs.Rlgl.DrawRenderBatchActive(); GlNative.Finish(); }
         long now = Stopwatch.GetTimestamp();
         // Drawing before the first frame (pictures made while the scene is built) belongs to no frame.
@@ -44,13 +47,25 @@ public static class FrameProfile
                 $"profile-spike frame {Time.frameCount} {Bench.phase} {stage} {ms:0.0}"));
     }
 
+    /// <summary>With PATISSO_PROFILE_SPIKES set, a game call (a Start, an Update, a delayed call) that took longer is named.</summary>
+    public static void Call(string what, long startTimestamp)
+    {
+        double ms = (Stopwatch.GetTimestamp() - startTimestamp) * 1000.0 / Stopwatch.Frequency;
+        if (ms > spikeMs)
+            Console.Error.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"profile-call frame {Time.frameCount} {Bench.phase} {what} {ms:0.0}"));
+    }
+
+    /// <summary>Whether slow game calls are named (PATISSO_PROFILE_SPIKES is set).</summary>
+    public static bool namesCalls => !double.IsPositiveInfinity(spikeMs);
+
     /// <summary>
     /// Records a figure that lies inside a stage (physics inside "update") under its own name, without ending
     /// the stage it lies in.
     /// </summary>
     public static void Record(string stage, double value)
     {
-        if (!enabled) return;
+        if (!enabled || outsideFrames) return;
         if (!byPhase.TryGetValue(Bench.phase, out var stages)) byPhase[Bench.phase] = stages = new();
         if (!stages.TryGetValue(stage, out var list)) stages[stage] = list = new();
         list.Add(value);

@@ -49,16 +49,31 @@ public static class GameLoop
         Time.Advance(realDeltaSeconds);
         Guard(InputStep);
         SceneRuntime.UpdatePhase();
+        long mark = Mark();
         Scheduler.RunFrame();
+        mark = Named("scheduler", mark);
         Guard(() => ServiceDispatcher.Pump(Time.realtimeSinceStartupAsDouble));
+        mark = Named("services", mark);
         Guard(TweenStep);
+        mark = Named("tweens", mark);
         Guard(PhysicsStep);
+        Named("physics", mark);
         SceneRuntime.LateUpdatePhase();
         Guard(DrawStep);
         SceneRuntime.PostRenderPhase();
         Scheduler.RunEndOfFrame();
         Guard(AfterDrawStep);
         SceneRuntime.FlushDestroys();
+    }
+
+    static long Mark() => FrameProfile.namesCalls ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+
+    /// <summary>Names a loop step that took long in the frame profile; returns the next step's start.</summary>
+    static long Named(string step, long start)
+    {
+        if (start == 0) return 0;
+        FrameProfile.Call(step, start);
+        return Mark();
     }
 
     private static void Guard(Action? step)

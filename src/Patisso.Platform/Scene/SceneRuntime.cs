@@ -121,12 +121,12 @@ internal static class SceneRuntime
         {
             if (c.started || !c.isActiveAndEnabled) continue;
             c.started = true;
-            Call(c, static x => x.Start());
+            Call(c, static x => x.Start(), "Start");
         }
         foreach (var c in frameList)
         {
             if (!c.started || !c.isActiveAndEnabled || (c.hooks & Component.FrameHooks.Update) == 0) continue;
-            Call(c, static x => x.Update());
+            Call(c, static x => x.Update(), "Update");
         }
     }
 
@@ -136,7 +136,7 @@ internal static class SceneRuntime
         foreach (var c in frameList)
         {
             if (!c.started || !c.isActiveAndEnabled || (c.hooks & Component.FrameHooks.LateUpdate) == 0) continue;
-            Call(c, static x => x.LateUpdate());
+            Call(c, static x => x.LateUpdate(), "LateUpdate");
         }
     }
 
@@ -165,10 +165,12 @@ internal static class SceneRuntime
         for (int i = 0; i < kids.Count; i++) Collect(kids[i].gameObject, list);
     }
 
-    private static void Call(Component c, Action<Component> call)
+    private static void Call(Component c, Action<Component> call, string? name = null)
     {
+        long start = name != null && FrameProfile.namesCalls ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         try { call(c); }
         catch (Exception e) { GameLoop.Report(e); }
+        if (start != 0) FrameProfile.Call(c.GetType().Name + "." + name + " (" + c.gameObject.name + ")", start);
     }
 
     // Destroying.

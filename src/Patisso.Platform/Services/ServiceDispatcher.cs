@@ -51,7 +51,12 @@ public static class ServiceDispatcher
             due = pending.Where(p => p.due <= now).OrderBy(p => p.due).ThenBy(p => p.order).ToList();
             foreach (var item in due) pending.Remove(item);
         }
-        foreach (var item in due) item.work();
+        foreach (var item in due)
+        {
+            long start = FrameProfile.namesCalls ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+            item.work();
+            if (start != 0) FrameProfile.Call("service " + (item.work.Method.DeclaringType?.DeclaringType ?? item.work.Method.DeclaringType)?.Name + "." + item.work.Method.Name, start);
+        }
     }
 
     /// <summary>Advances the clock by <paramref name="seconds"/> (tests and the headless host).</summary>

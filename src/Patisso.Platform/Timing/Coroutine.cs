@@ -25,6 +25,9 @@ public sealed class Coroutine
 
     internal void Stop() => isDone = true;
 
+    /// <summary>The iterator it runs now (its type names the method that wrote it), for the frame profile.</summary>
+    internal string routineName => stack.Count > 0 ? stack.Peek().GetType().Name : "";
+
     /// <summary>Whether the coroutine should run now; <paramref name="endOfFrame"/> says which phase is asking.</summary>
     internal bool Ready(bool endOfFrame)
     {

@@ -76,8 +76,10 @@ internal static class Scheduler
             if (!call.owner) { call.cancelled = true; continue; }
             if (call.repeatRate > 0f) call.dueTime += call.repeatRate;
             else call.cancelled = true;
+            long start = FrameProfile.namesCalls ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             try { call.action(); }
             catch (Exception e) { GameLoop.Report(e); }
+            if (start != 0) FrameProfile.Call("delayed " + call.owner.GetType().Name + "." + call.name, start);
         }
         calls.RemoveAll(c => c.cancelled);
     }
@@ -89,8 +91,10 @@ internal static class Scheduler
         {
             if (!co.Ready(endOfFrame)) continue;
             if (!co.owner) { co.Stop(); continue; }
+            long start = FrameProfile.namesCalls ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             try { co.Step(); }
             catch (Exception e) { GameLoop.Report(e); }
+            if (start != 0) FrameProfile.Call("coroutine " + co.owner.GetType().Name + " " + co.routineName, start);
         }
         coroutines.RemoveAll(c => c.isDone);
     }
