@@ -63,6 +63,7 @@ internal sealed unsafe partial class GlGraphicsDevice
         for (int i = 0; i < draw.items.Count; i++)
         {
             var it = draw.items[i];
+            if (it.shadowOnly) continue;
             int queue = it.material.renderQueue;
             float distance = (it.model.MultiplyPoint3x4(it.mesh.bounds.center) - draw.cameraPosition).sqrMagnitude;
             ordered.Add(new Ordered(i, queue, queue >= 2500 ? -distance : distance));

@@ -42,6 +42,11 @@ public sealed class MeshRenderer : Component
     /// <summary>Casts a soft key-light shadow on what is below it.</summary>
     public bool castShadows = true;
     public bool receiveShadows = true;
+    /// <summary>
+    /// Drawn into the shadow map alone, never by a camera: a coarse stand-in that casts the shadow of detailed
+    /// meshes drawn without casting one.
+    /// </summary>
+    public bool shadowOnly;
 
     public Material? sharedMaterial
     {

@@ -113,7 +113,7 @@ public static class RenderPipeline
             var mesh = renderer.GetComponent<MeshFilter>()?.sharedMesh;
             var material = renderer.sharedMaterial;
             if (mesh == null || material == null || mesh.triangles.Length == 0) continue;
-            draw.items.Add(new DrawItem(mesh, material, renderer.transform.localToWorldMatrix, renderer.castShadows, renderer.receiveShadows));
+            draw.items.Add(new DrawItem(mesh, material, renderer.transform.localToWorldMatrix, renderer.castShadows || renderer.shadowOnly, renderer.receiveShadows, renderer.shadowOnly));
         }
         GraphicsStats.CountCameraRender(draw.items.Count);
         if (FrameProfile.enabled)

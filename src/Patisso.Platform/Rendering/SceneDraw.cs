@@ -17,4 +17,4 @@ internal sealed class SceneDraw
 }
 
 /// <summary>One mesh to draw with its material and object-to-world matrix.</summary>
-internal readonly record struct DrawItem(Mesh mesh, Material material, Matrix4x4 model, bool castShadows, bool receiveShadows);
+internal readonly record struct DrawItem(Mesh mesh, Material material, Matrix4x4 model, bool castShadows, bool receiveShadows, bool shadowOnly = false);

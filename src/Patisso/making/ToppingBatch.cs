@@ -7,7 +7,9 @@ namespace Patisso;
 /// 150 toppings is then a handful of draws in the camera and the shadow map. Each topping keeps its object, body,
 /// collider and material (its colour is read from there when it is recorded); only its drawing moves here, its
 /// colour baked into the merged vertices. Toppings of one look (shader, gloss, texture) share a mesh, cut into
-/// chunks so that adding or removing one topping rebuilds one chunk, not the whole cake.
+/// chunks so that adding or removing one topping rebuilds one chunk, not the whole cake. Each chunk casts its
+/// shadow from a coarse copy of its toppings (<see cref="Coarse"/>): the shadow map is drawn again every frame
+/// while the cake turns, and the soft shadow shows none of the finer shape.
 /// </summary>
 public class ToppingBatch : Component
 {
@@ -24,6 +26,9 @@ public class ToppingBatch : Component
         public required Color[] colors;
         public required int[] triangles;
         public Vector3 centre;
+        /// <summary>The coarse copy cast into the shadow map (empty when the topping casts none).</summary>
+        public Vector3[] shadowPositions = Array.Empty<Vector3>();
+        public int[] shadowTriangles = Array.Empty<int>();
     }
 
     private sealed class Chunk
@@ -31,6 +36,8 @@ public class ToppingBatch : Component
         public required string key;
         public required GameObject holder;
         public required Mesh mesh;
+        /// <summary>The chunk's coarse shadow caster, when its look casts one.</summary>
+        public Mesh? shadow;
         public readonly List<Entry> entries = new();
         public int vertices;
         public bool dirty;
@@ -74,6 +81,7 @@ public class ToppingBatch : Component
             var mesh = r.GetComponent<MeshFilter>()?.sharedMesh;
             if (mesh == null || mesh.triangles.Length == 0) continue;
             var entry = Moved(topping, mesh, toLocal * r.transform.localToWorldMatrix, material.color);
+            if (r.castShadows) (entry.shadowPositions, entry.shadowTriangles) = Coarse(entry.positions, entry.triangles);
             Place(entry, Key(material, r), material, r);
             r.enabled = false;
             hidden.Add(r);
@@ -173,9 +181,18 @@ public class ToppingBatch : Component
             var mesh = new Mesh { name = "topping batch" };
             var look = new Material(material) { name = "topping batch", color = Color.white };
             var r = Renderers.Attach(go, mesh, look);
-            r.castShadows = source.castShadows;
+            // the shadow comes from a coarse copy: the fine one is only seen
+            r.castShadows = false;
             r.receiveShadows = source.receiveShadows;
             chunk = new Chunk { key = key, holder = go, mesh = mesh };
+            if (source.castShadows)
+            {
+                var caster = new GameObject("topping batch shadow");
+                caster.layer = gameObject.layer;
+                caster.transform.SetParent(go.transform, false);
+                chunk.shadow = new Mesh { name = "topping batch shadow" };
+                Renderers.Attach(caster, chunk.shadow, look).shadowOnly = true;
+            }
             chunks.Add(chunk);
         }
         chunk.entries.Add(entry);
@@ -211,5 +228,93 @@ public class ToppingBatch : Component
         mesh.colors = colors;
         mesh.triangles = triangles;
         mesh.RecalculateBounds();
+        if (chunk.shadow != null) FillShadow(chunk);
+    }
+
+    private static void FillShadow(Chunk chunk)
+    {
+        var positions = new Vector3[chunk.entries.Sum(e => e.shadowPositions.Length)];
+        var triangles = new int[chunk.entries.Sum(e => e.shadowTriangles.Length)];
+        int v = 0, k = 0;
+        foreach (var e in chunk.entries)
+        {
+            e.shadowPositions.CopyTo(positions, v);
+            foreach (int i in e.shadowTriangles) triangles[k++] = i + v;
+            v += e.shadowPositions.Length;
+        }
+        var mesh = chunk.shadow!;
+        mesh.vertices = positions;
+        mesh.triangles = triangles;
+        mesh.RecalculateBounds();
+    }
+
+    /// <summary>
+    /// The cell of the grid a topping's shadow caster is snapped to, in world units: the key light's shadow is
+    /// blurred over about twice this, so finer shape than this never shows in it.
+    /// </summary>
+    public const float ShadowCell = 0.12f;
+
+    /// <summary>
+    /// A coarse copy of a mesh for the shadow map: its vertices snapped together within cells of
+    /// <see cref="ShadowCell"/> (at most a third of the mesh across, so that a small topping keeps its outline),
+    /// each cell's vertex at the mean of those it took, and the triangles that still span three cells, once each.
+    /// </summary>
+    public static (Vector3[] positions, int[] triangles) Coarse(Vector3[] positions, int[] triangles)
+    {
+        if (positions.Length == 0) return (Array.Empty<Vector3>(), Array.Empty<int>());
+        var min = positions[0];
+        var max = positions[0];
+        foreach (var p in positions) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+        var size = max - min;
+        float cell = MathF.Min(ShadowCell, MathF.Max(size.x, MathF.Max(size.y, size.z)) / 3f);
+        if (!(cell > 1e-6f)) return (Array.Empty<Vector3>(), Array.Empty<int>());
+        var cells = new Dictionary<(int, int, int), int>();
+        var sums = new List<Vector3>();
+        var counts = new List<int>();
+        var map = new int[positions.Length];
+        for (int i = 0; i < positions.Length; i++)
+        {
+            var q = (positions[i] - min) / cell;
+            var key = ((int)q.x, (int)q.y, (int)q.z);
+            if (!cells.TryGetValue(key, out int c))
+            {
+                c = sums.Count;
+                cells[key] = c;
+                sums.Add(Vector3.zero);
+                counts.Add(0);
+            }
+            sums[c] += positions[i];
+            counts[c]++;
+            map[i] = c;
+        }
+        var kept = new List<int>();
+        var seen = new HashSet<(int, int, int)>();
+        for (int t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            int a = map[triangles[t]], b = map[triangles[t + 1]], c = map[triangles[t + 2]];
+            if (a == b || b == c || a == c) continue;
+            // the same three cells, turned the same way, are one triangle
+            var id = a < b && a < c ? (a, b, c) : b < c ? (b, c, a) : (c, a, b);
+            if (!seen.Add(id)) continue;
+            kept.Add(a);
+            kept.Add(b);
+            kept.Add(c);
+        }
+        // only the cells a kept triangle uses
+        var index = new int[sums.Count];
+        Array.Fill(index, -1);
+        var coarse = new List<Vector3>();
+        var result = new int[kept.Count];
+        for (int i = 0; i < kept.Count; i++)
+        {
+            int c = kept[i];
+            if (index[c] < 0)
+            {
+                index[c] = coarse.Count;
+                coarse.Add(sums[c] / counts[c]);
+            }
+            result[i] = index[c];
+        }
+        return (coarse.ToArray(), result);
     }
 }

@@ -176,6 +176,44 @@ public class CameraTests : GlTest
     }
 
     [SkippableFact]
+    public void A_shadow_only_caster_shades_what_is_below_it_and_no_camera_shows_it()
+    {
+        Gl(() =>
+        {
+            var target = new RenderTexture(270, 480, 24);
+            // from straight above, as the cake is seen while it is decorated
+            var cam = MakeCamera(target, new Vector3(0f, 10f, 0f), Quaternion.Euler(90f, 0f, 0f));
+            var cream = new Color(0.98f, 0.94f, 0.86f, 1f);
+            var plate = Thing(MeshBuilder.Cylinder(3.2f, 0.2f, 64), cream, new Vector3(0f, -0.2f, 0f), "standard");
+            plate.castShadows = false;
+            var ball = Thing(MeshBuilder.Sphere(1f, 24, 12), new Color(0.2f, 0.9f, 0.2f, 1f), new Vector3(0f, 1.0f, 0f), "standard");
+            ball.shadowOnly = true;
+            cam.Render();
+            var image = BlitTests.ReadBack(target);
+
+            // where the ball would be seen, the plate is (cream, not green)
+            var centre = cam.WorldToScreenPoint(ball.transform.position);
+            var c = image.GetPixel((int)centre.x, (int)centre.y);
+            Assert.True(c.g - c.r < 0.05f, $"the ball shows: {c}");
+            // and its shadow lies on the plate as the seen ball's does, where a seen ball that casts none leaves it lit
+            var awayFromLight = -new Vector3(RenderSettings.keyLightDirection.x, 0f, RenderSettings.keyLightDirection.z).normalized;
+            var spot = cam.WorldToScreenPoint(awayFromLight * 1.5f); // beyond the ball's outline, in its shadow
+            float Spot() => Lum(BlitTests.ReadBack(target).GetPixel((int)spot.x, (int)spot.y));
+            float shadowOnly = Lum(image.GetPixel((int)spot.x, (int)spot.y));
+            ball.shadowOnly = false;
+            cam.Render();
+            float seen = Spot();
+            ball.castShadows = false;
+            cam.Render();
+            float unshaded = Spot();
+            Assert.Equal(seen, shadowOnly, 2);
+            Assert.True(shadowOnly < unshaded - 0.2f, $"shadow {shadowOnly} vs none {unshaded}");
+        });
+
+        static float Lum(Color c) => c.r + c.g + c.b;
+    }
+
+    [SkippableFact]
     public void Vertex_colour_texture_and_main_colour_multiply()
     {
         Gl(() =>

@@ -49,8 +49,12 @@ public class ToppingBatchTests : SceneTest
         return list;
     }
 
+    // What the cameras draw (a shadow caster is drawn into the shadow map alone).
     private static IEnumerable<MeshRenderer> Drawn(GameObject root) =>
-        root.GetComponentsInChildren<MeshRenderer>().Where(r => r.isActiveAndEnabled && r.GetComponent<MeshFilter>()?.sharedMesh is { triangles.Length: > 0 });
+        root.GetComponentsInChildren<MeshRenderer>().Where(r => r.isActiveAndEnabled && !r.shadowOnly && r.GetComponent<MeshFilter>()?.sharedMesh is { triangles.Length: > 0 });
+
+    private static IEnumerable<MeshRenderer> Casters(GameObject root) =>
+        root.GetComponentsInChildren<MeshRenderer>().Where(r => r.isActiveAndEnabled && (r.castShadows || r.shadowOnly) && r.GetComponent<MeshFilter>()?.sharedMesh is { triangles.Length: > 0 });
 
     private static int OwnTriangles(ToppingController c) =>
         c.GetComponentsInChildren<MeshRenderer>().Where(r => r.gameObject.activeInHierarchy).Sum(r => r.GetComponent<MeshFilter>()!.sharedMesh!.triangles.Length);
@@ -124,6 +128,99 @@ public class ToppingBatchTests : SceneTest
         host.Step();
         Assert.Equal(0, batch.drawCount);
         Assert.DoesNotContain(cake.GetComponentsInChildren<Transform>(), t => t.gameObject.name == "topping batch");
+    }
+
+    [Fact]
+    public void EachMergedMeshCastsItsShadowFromACoarseCopyAndToppingsThatCastNoneGetNone()
+    {
+        var berries = Drop(1, 6, -5f);
+        var shy = Drop(1, 3, 1f);
+        foreach (var c in shy)
+            foreach (var r in c.GetComponentsInChildren<MeshRenderer>()) r.castShadows = false;
+        host.Run(2.0);
+        var batch = cake.GetComponent<ToppingBatch>()!;
+        Assert.True(berries.Concat(shy).All(batch.Holds));
+
+        // the seen meshes cast nothing; the casters are never seen, and only the casting berries are in them
+        Assert.All(Drawn(cake), r => Assert.False(r.castShadows));
+        var casters = Casters(cake).ToList();
+        Assert.All(casters, r => Assert.True(r.shadowOnly));
+        Assert.Equal(1, casters.Count(r => r.GetComponent<MeshFilter>()!.sharedMesh!.triangles.Length > 0));
+        var shadow = casters.Single().GetComponent<MeshFilter>()!.sharedMesh!;
+        int fine = berries.Sum(OwnTriangles);
+        Assert.InRange(shadow.triangles.Length, fine / 20, fine / 2);
+        // the coarse copy covers the berries where they lie
+        var fineBox = berries.Select(c => c.renderer!).Select(r => Box(r.GetComponent<MeshFilter>()!.sharedMesh!, r.transform.localToWorldMatrix)).Aggregate(Union);
+        var coarseBox = Box(shadow, casters.Single().transform.localToWorldMatrix);
+        Assert.True((fineBox.min - coarseBox.min).magnitude < 0.2f && (fineBox.max - coarseBox.max).magnitude < 0.2f, $"{fineBox} vs {coarseBox}");
+
+        // a berry taken away leaves the shadow too
+        SceneObject.Destroy(berries[0].gameObject);
+        host.Step();
+        host.Step();
+        Assert.InRange(shadow.triangles.Length, 1, fine * 5 / 6 / 2);
+    }
+
+    private static Bounds Box(Mesh mesh, Matrix4x4 toWorld)
+    {
+        var b = new Bounds(toWorld.MultiplyPoint3x4(mesh.vertices[0]), Vector3.zero);
+        foreach (var v in mesh.vertices) b.Encapsulate(toWorld.MultiplyPoint3x4(v));
+        return b;
+    }
+
+    private static Bounds Union(Bounds a, Bounds b)
+    {
+        a.Encapsulate(b);
+        return a;
+    }
+
+    [Theory]
+    [InlineData(0.3f, 48, 24)] // a topping's size: many cells across
+    [InlineData(0.04f, 24, 12)] // smaller than a cell: cut a third of its size
+    [InlineData(0.3f, 6, 3)] // already coarse
+    public void TheCoarseShadowCopyKeepsTheOutlineAndFacesOutwards(float radius, int slices, int stacks)
+    {
+        var sphere = MeshBuilder.Sphere(radius, slices, stacks);
+        var (positions, triangles) = ToppingBatch.Coarse(sphere.vertices, sphere.triangles);
+
+        Assert.NotEmpty(triangles);
+        Assert.True(triangles.Length <= sphere.triangles.Length);
+        if (slices >= 24) Assert.True(triangles.Length < sphere.triangles.Length / 3, $"{triangles.Length / 3} of {sphere.triangles.Length / 3}");
+        Assert.All(triangles, i => Assert.InRange(i, 0, positions.Length - 1));
+        Assert.Equal(positions.Length, triangles.Distinct().Count()); // no vertex left unused
+        // its outline is the sphere's, within a cell
+        float cell = MathF.Min(ToppingBatch.ShadowCell, 2f * radius / 3f);
+        Assert.All(positions, p => Assert.InRange(p.magnitude, radius - cell * 1.8f, radius + 1e-4f));
+        foreach (var axis in new[] { Vector3.right, Vector3.up, Vector3.forward })
+        {
+            Assert.True(positions.Max(p => Vector3.Dot(p, axis)) > radius - cell, "reaches out along " + axis);
+            Assert.True(positions.Min(p => Vector3.Dot(p, axis)) < -radius + cell, "and back along " + axis);
+        }
+        // turned as the fine faces were, outwards or inwards alike (the shadow pass culls one side)
+        var (fineOut, fineIn) = Facing(sphere.vertices, sphere.triangles);
+        var (coarseOut, coarseIn) = Facing(positions, triangles);
+        bool outwards = fineOut > fineIn;
+        Assert.True((outwards ? coarseOut : coarseIn) * 10 >= (coarseOut + coarseIn) * 9, $"{coarseOut} out, {coarseIn} in; fine {fineOut} out");
+    }
+
+    private static (int outwards, int inwards) Facing(Vector3[] positions, int[] triangles)
+    {
+        int o = 0, i = 0;
+        for (int t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            Vector3 a = positions[triangles[t]], b = positions[triangles[t + 1]], c = positions[triangles[t + 2]];
+            float d = Vector3.Dot(Vector3.Cross(b - a, c - a), a + b + c);
+            if (d > 0f) o++; else if (d < 0f) i++;
+        }
+        return (o, i);
+    }
+
+    [Fact]
+    public void NothingToCoarsenGivesNothing()
+    {
+        Assert.Empty(ToppingBatch.Coarse(Array.Empty<Vector3>(), Array.Empty<int>()).triangles);
+        var point = new[] { Vector3.one, Vector3.one, Vector3.one };
+        Assert.Empty(ToppingBatch.Coarse(point, new[] { 0, 1, 2 }).triangles);
     }
 
     [Fact]
