@@ -70,7 +70,10 @@ public static class ChocolateBarModel
                 box.size = new Vector3(cw * 0.85f, Thickness * 0.85f, cd * 0.85f);
                 var body = shard.AddComponent<Rigidbody>();
                 body.mass = ShardMass;
-                body.collisionDetectionMode = CollisionDetectionMode.Continuous;
+                // No continuous sweeps: a shard falls at most about 9 units a second, less than its half thickness
+                // a step, so a contact is always found before it could pass through the milk or the pot's wall,
+                // and the sweeps were three quarters of the physics step.
+                body.collisionDetectionMode = CollisionDetectionMode.Discrete;
                 shard.SetActive(false);
                 breaker.Hahen.Add(shard);
             }

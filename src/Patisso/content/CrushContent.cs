@@ -14,6 +14,10 @@ public static class CrushContent
     /// <summary>Where the bar hangs: over the pot's back half, high enough that it does not hide the milk.</summary>
     public static readonly Vector3 BarOffset = new(0f, PotModel.MilkHeight + 2.3f, 0.6f);
     public static readonly Vector3 SpoonOffset = new(1.3f, PotModel.MilkHeight + 0.35f, -0.6f);
+    /// <summary>The crush table's round top, its surface level with the pot's foot.</summary>
+    public const float TableRadius = 11f;
+    /// <summary>Sides of the table top as the shards feel it: a solid prism just around the drawn round top.</summary>
+    public const int TableSides = 24;
 
     /// <summary>The registry entries of the crush phase's templates ("ChocolateBar"; "Chocobutton" comes with the panel).</summary>
     public static void RegisterResources(CrushMaterials materials)
@@ -33,24 +37,25 @@ public static class CrushContent
         crushPhase.gameObject.SetActive(false);
         var rig = new CrushRig { materials = m };
 
-        // The table under the pot catches the shards that miss it.
+        // The table under the pot catches the shards that miss it; past its round edge they fall.
         var floor = new GameObject("crushFloor");
         floor.transform.SetParent(crushPhase, false);
-        floor.transform.position = PotPosition + new Vector3(0f, -0.25f, 0f);
-        floor.AddComponent<BoxCollider>().size = new Vector3(22f, 0.5f, 22f);
+        floor.transform.position = PotPosition;
+        floor.AddComponent<MeshCollider>().sharedMesh = TableTopMesh();
+        floor.GetComponent<MeshCollider>()!.convex = true;
 
         var pot = new GameObject("pot");
         pot.transform.SetParent(crushPhase, false);
         pot.transform.position = PotPosition;
         var potMesh = PotModel.PotMesh();
         Renderers.Attach(pot, potMesh, m.pot);
-        pot.AddComponent<MeshCollider>().sharedMesh = potMesh;
+        pot.AddComponent<MeshCollider>().sharedMesh = PotModel.PotColliderMesh();
 
         var milk = new GameObject("milk") { tag = "milk" };
         milk.transform.SetParent(pot.transform, false);
         var milkMesh = PotModel.MilkMesh();
         Renderers.Attach(milk, milkMesh, m.milkSurface);
-        milk.AddComponent<MeshCollider>().sharedMesh = milkMesh;
+        milk.AddComponent<MeshCollider>().sharedMesh = PotModel.MilkColliderMesh();
 
         var holder = new GameObject("Chocobar");
         holder.transform.SetParent(crushPhase, false);
@@ -90,6 +95,7 @@ public static class CrushContent
         var setter = crushPhase.gameObject.AddComponent<chocoSetter>();
         setter.chocoPosi = anchor;
         setter.potView = pot.transform;
+        setter.table = floor.transform;
         setter.choco = m.chocolate;
         setter.audio = crushPhase.gameObject.AddComponent<AudioSource>();
         setter.audio.clip = CrushSounds.Snap();
@@ -119,6 +125,47 @@ public static class CrushContent
         rig.barHolder = holder;
         crushPhase.gameObject.SetActive(shown);
         return rig;
+    }
+
+    /// <summary>
+    /// The table top as a solid: a flat prism of <see cref="TableSides"/> sides around the drawn round top, its
+    /// upper face at y = 0. It collides as one convex shape (its corners), and answers rays with its faces.
+    /// </summary>
+    public static Mesh TableTopMesh()
+    {
+        const float thickness = 0.5f;
+        int n = TableSides;
+        float outer = TableRadius / MathF.Cos(MathF.PI / n);
+        var vertices = new Vector3[2 * n];
+        for (int j = 0; j < n; j++)
+        {
+            float a = 2f * MathF.PI * j / n;
+            vertices[j] = new Vector3(outer * MathF.Cos(a), 0f, outer * MathF.Sin(a));
+            vertices[n + j] = new Vector3(outer * MathF.Cos(a), -thickness, outer * MathF.Sin(a));
+        }
+        var inside = new Vector3(0f, -thickness / 2f, 0f);
+        var tris = new List<int>();
+        void Out(int a, int b, int c)
+        {
+            var centre = (vertices[a] + vertices[b] + vertices[c]) / 3f;
+            if (Vector3.Dot(Mesh.FaceNormal(vertices[a], vertices[b], vertices[c]), centre - inside) >= 0f) tris.AddRange(new[] { a, b, c });
+            else tris.AddRange(new[] { a, c, b });
+        }
+        for (int j = 1; j + 1 < n; j++)
+        {
+            Out(0, j, j + 1);
+            Out(n, n + j, n + j + 1);
+        }
+        for (int j = 0; j < n; j++)
+        {
+            int k = (j + 1) % n;
+            Out(j, k, n + k);
+            Out(j, n + k, n + j);
+        }
+        var mesh = new Mesh { name = "crushTableTop", vertices = vertices, triangles = tris.ToArray() };
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        return mesh;
     }
 
     /// <summary>The phase's part of the play screen: the chocolate choice panel in its place and the second cake's hints.</summary>

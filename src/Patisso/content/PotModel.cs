@@ -22,6 +22,63 @@ public static class PotModel
     public static Mesh MilkMesh() => LatheMesh.Disc("milk", MilkRadius, MilkHeight, 72, 10);
 
     /// <summary>
+    /// The pot as the shards feel it: the same saucepan turned with far fewer sides and profile points (the base's
+    /// curve and the rolled rim's bead are straightened). Every shard near the pot sweeps its path against each
+    /// triangle it might meet, so the drawn pot's two thousand made the physics step the slowest part of a frame.
+    /// </summary>
+    public static readonly Vector2[] ColliderProfile =
+    {
+        new(0f, 0f), new(3.25f, 0.05f), new(3.5f, 0.6f), new(3.62f, 2.1f), new(3.72f, 2.4f), new(3.55f, 2.5f),
+        new(3.42f, 2.35f), new(3.36f, 1.6f), new(3.2f, 0.55f), new(2.85f, 0.3f), new(0f, 0.3f),
+    };
+
+    public const int ColliderSides = 24;
+
+    public static Mesh PotColliderMesh() => LatheMesh.Build("potCollider", ColliderProfile, ColliderSides);
+
+    /// <summary>Sides of the milk's collider: a polygon just around the drawn disc.</summary>
+    public const int MilkColliderSides = 16;
+
+    /// <summary>
+    /// The milk's surface as rays and shards meet it: a flat polygon of <see cref="MilkColliderSides"/> triangles
+    /// around the centre, its edges just outside the drawn disc's rim so that nothing that lands on the drawn milk
+    /// misses it. Its texture coordinates follow the drawn disc's (x and z across the milk's width), and being
+    /// flat and linear in x and z, a hit anywhere on it reports the very texture coordinates the picture has
+    /// there: a landing blob and the spoon go where they did on the detailed disc.
+    /// </summary>
+    public static Mesh MilkColliderMesh()
+    {
+        int n = MilkColliderSides;
+        float outer = MilkRadius / MathF.Cos(MathF.PI / n);
+        var vertices = new Vector3[n + 1];
+        var uv = new Vector2[n + 1];
+        vertices[0] = new Vector3(0f, MilkHeight, 0f);
+        uv[0] = MilkUV(0f, 0f);
+        for (int j = 0; j < n; j++)
+        {
+            float a = 2f * MathF.PI * j / n;
+            float x = outer * MathF.Cos(a), z = outer * MathF.Sin(a);
+            vertices[j + 1] = new Vector3(x, MilkHeight, z);
+            uv[j + 1] = MilkUV(x, z);
+        }
+        var tris = new int[3 * n];
+        for (int j = 0; j < n; j++)
+        {
+            // Centre, next corner, this corner: the face looks up (+y).
+            tris[3 * j] = 0;
+            tris[3 * j + 1] = 1 + (j + 1) % n;
+            tris[3 * j + 2] = 1 + j;
+        }
+        var mesh = new Mesh { name = "milkCollider", vertices = vertices, uv = uv, triangles = tris };
+        mesh.RecalculateNormals();
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    /// <summary>The milk picture's texture coordinates at (x, z) of the pot's own frame.</summary>
+    public static Vector2 MilkUV(float x, float z) => new(0.5f + x / (2f * MilkRadius), 0.5f + z / (2f * MilkRadius));
+
+    /// <summary>
     /// The plain warm milk every crush phase starts from: cream, a shade warmer towards the pot's wall, with
     /// a faint skin of unevenness.
     /// </summary>

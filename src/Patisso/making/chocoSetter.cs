@@ -31,6 +31,15 @@ public class chocoSetter : Component
     /// <summary>Where the pot stands: while the main camera can see it, the phase's objects stay drawn.</summary>
     public Transform? potView;
 
+    /// <summary>The table the pot stands on, at the middle of its top.</summary>
+    public Transform? table;
+
+    /// <summary>
+    /// How far below the table top a shard that went over its edge falls before it is taken away: out of the
+    /// picture, and never coming back.
+    /// </summary>
+    public const float FallDepth = 5f;
+
     /// <summary>Seconds the pot has been out of sight since the crush phase ended (0 while it runs).</summary>
     private float sinceCrush;
 
@@ -94,6 +103,7 @@ public class chocoSetter : Component
     /// </summary>
     protected override void LateUpdate()
     {
+        RemoveFallenShards();
         if (Status.modes[((Status.mode % 5) + 5) % 5] == "kudaku" || PotInSight())
         {
             BringBack();
@@ -101,6 +111,22 @@ public class chocoSetter : Component
         }
         sinceCrush += Time.deltaTime;
         if (sinceCrush >= PutAwayDelay) PutAway();
+    }
+
+    /// <summary>
+    /// Shards that went over the table's edge would fall for ever, each still costing a body in every physics step
+    /// and a draw: once well below the table top they are taken away.
+    /// </summary>
+    private void RemoveFallenShards()
+    {
+        if (!table || !ChocoBreaker.chocoParent || !ChocoBreaker.chocoParent!.activeInHierarchy) return;
+        var shards = ChocoBreaker.chocoParent.transform;
+        float top = table!.position.y;
+        for (int i = shards.childCount - 1; i >= 0; i--)
+        {
+            var shard = shards.GetChild(i);
+            if (shard.position.y < top - FallDepth) Destroy(shard.gameObject);
+        }
     }
 
     private bool PotInSight()

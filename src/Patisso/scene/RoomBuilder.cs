@@ -57,7 +57,7 @@ public static class RoomBuilder
 
         // The crush table with the milk pot; the bar hangs over the pot.
         var crushTable = SceneKit.Object("CrushTable", room.transform, GameScene.CrushPosition);
-        TablePart(crushTable.transform, "Top", RoomMeshes.RoundSlab("crushTop", 11f, 0.8f, 0.3f), Palette.Hex(0xFFE3EC), 0.35f, new Vector3(0f, -0.8f, 0f));
+        TablePart(crushTable.transform, "Top", RoomMeshes.RoundSlab("crushTop", CrushContent.TableRadius, 0.8f, 0.3f), Palette.Hex(0xFFE3EC), 0.35f, new Vector3(0f, -0.8f, 0f));
         TablePart(crushTable.transform, "Rim", RoomMeshes.RoundSlab("crushRim", 11.3f, 0.35f, 0.15f), Palette.Hex(0xF7A8C0), 0.5f, new Vector3(0f, -1.1f, 0f));
 
         parts.crushPhase = SceneKit.Object("CrushPhase", room.transform, GameScene.CrushPosition);

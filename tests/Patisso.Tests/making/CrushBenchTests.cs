@@ -45,10 +45,21 @@ public sealed class CrushBenchTests(ITestOutputHelper output) : GlTest
             cam.targetTexture = screen;
             var probe = new Texture2D(1, 1, TextureFormat.RGBAFloat, false);
             host.Step(2);
+            // The physics steps' share of the frame's step, timed apart.
+            var stepPhysics = GameLoop.PhysicsStep;
+            var physicsWatch = new Stopwatch();
+            double physicsMs = 0;
+            GameLoop.PhysicsStep = () =>
+            {
+                physicsWatch.Restart();
+                stepPhysics?.Invoke();
+                physicsMs = physicsWatch.Elapsed.TotalMilliseconds;
+            };
 
             var times = new List<double>();
             var steps = new List<double>();
             var draws = new List<double>();
+            var physics = new List<double>();
             int live = 0, flying = 0;
             var sw = new Stopwatch();
             for (int f = 0; f < 360; f++)
@@ -57,7 +68,8 @@ public sealed class CrushBenchTests(ITestOutputHelper output) : GlTest
                 if (f % 12 == 0)
                 {
                     var pieces = rig.setter.nowChoco!.GetComponentsInChildren<ChocoBreaker>().Where(p => p.choco!.activeSelf).ToList();
-                    if (pieces.Count == 0) { rig.setter.ChocoSet(); host.Step(); continue; }
+                    // The bar used up, the player takes a chocolate again: a new bar, back over the pot.
+                    if (pieces.Count == 0) { Status.ChocoChange.Invoke(); host.Step(); continue; }
                     pieces[0].OnClick();
                 }
                 float a = f * 0.9f;
@@ -77,6 +89,7 @@ public sealed class CrushBenchTests(ITestOutputHelper output) : GlTest
                     times.Add(sw.Elapsed.TotalMilliseconds);
                     steps.Add(step);
                     draws.Add(draw);
+                    physics.Add(physicsMs);
                     live = Math.Max(live, rig.pull.times.Count);
                     flying = Math.Max(flying, ChocoBreaker.chocoParent ? ChocoBreaker.chocoParent!.transform.childCount : 0);
                 }
@@ -84,6 +97,7 @@ public sealed class CrushBenchTests(ITestOutputHelper output) : GlTest
             var arr = times.ToArray();
             output.WriteLine($"crush frame at 540x960: p50 {Bench.Percentile(arr, 0.5):0.0} ms, p99 {Bench.Percentile(arr, 0.99):0.0} ms, " +
                              $"max {arr.Max():0.0} ms over {arr.Length} frames (step p50 {Bench.Percentile(steps.ToArray(), 0.5):0.0} / p99 {Bench.Percentile(steps.ToArray(), 0.99):0.0}, " +
+                             $"of it physics p50 {Bench.Percentile(physics.ToArray(), 0.5):0.0} / p99 {Bench.Percentile(physics.ToArray(), 0.99):0.0}, " +
                              $"camera p50 {Bench.Percentile(draws.ToArray(), 0.5):0.0} / p99 {Bench.Percentile(draws.ToArray(), 0.99):0.0}); live strokes {live}, loose shards up to {flying}; " +
                              $"llvmpipe threads {Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default"}");
             Assert.Equal(48, live);
