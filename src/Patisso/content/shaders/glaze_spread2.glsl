@@ -2,8 +2,21 @@
 // for this texel and its four neighbours, from the texels up to two away, then the second (which does not)
 // for this texel from those. So two steps in one draw leave the same glaze as two draws, with one pass
 // fewer for the driver to run and finish.
+// The first step's flow across each edge between this texel and a neighbour is worked out once and used by
+// both sides: the neighbour's own step would work out the very same amount, moving the other way (see
+// flow), and every thickness and flow is on the grid, so the sums come out the same in any order.
 #define GLAZE_TWO_STEPS
 #include "glaze_spread"
+
+// Texel q's thickness after the first step from its own (c), the sum of the flows out across its four edges
+// and its neighbours' thicknesses (which say whether any flow can start there): Step's early ends, the same.
+float Settle(ivec2 q, float c, float right, float up, float left, float down, float given, float pour)
+{
+    if (!Moves(q) || (max(max(c, right), max(max(left, up), down)) <= film && pour < QUANTUM)) return c;
+    float h = c - given;
+    h += min(onGrid(pour), MAX_THICK - h);
+    return max(h, 0.0);
+}
 
 void main()
 {
@@ -18,10 +31,34 @@ void main()
     const ivec2 X = ivec2(1, 0), Y = ivec2(0, 1);
     float right = At(p + X), up = At(p + Y), left = At(p - X), down = At(p - Y);
     float rightUp = At(p + X + Y), leftUp = At(p - X + Y), rightDown = At(p + X - Y), leftDown = At(p - X - Y);
-    float first = Step(p, c.a, right, up, left, down, Poured(p, dt), dt);
-    float firstRight = Step(p + X, right, At(p + 2 * X), rightUp, c.a, rightDown, Poured(p + X, dt), dt);
-    float firstUp = Step(p + Y, up, rightUp, At(p + 2 * Y), leftUp, c.a, Poured(p + Y, dt), dt);
-    float firstLeft = Step(p - X, left, c.a, leftUp, At(p - 2 * X), leftDown, Poured(p - X, dt), dt);
-    float firstDown = Step(p - Y, down, rightDown, c.a, leftDown, At(p - 2 * Y), Poured(p - Y, dt), dt);
+    float right2 = At(p + 2 * X), up2 = At(p + 2 * Y), left2 = At(p - 2 * X), down2 = At(p - 2 * Y);
+    float pour = Poured(p, dt), pourRight = Poured(p + X, dt), pourUp = Poured(p + Y, dt);
+    float pourLeft = Poured(p - X, dt), pourDown = Poured(p - Y, dt);
+    // dry or a resting film all round, and nothing poured: neither step moves anything here
+    float wettest = max(max(max(c.a, right), max(up, left)), max(max(down, rightUp), max(leftUp, rightDown)));
+    wettest = max(max(wettest, leftDown), max(max(right2, up2), max(left2, down2)));
+    if (wettest <= film && max(max(pour, pourRight), max(max(pourUp, pourLeft), pourDown)) < QUANTUM)
+    {
+        finalColor = c;
+        return;
+    }
+
+    // the first step: the four edges round this texel once, then each neighbour's other three
+    vec4 g = texelFetch(_Geometry, p, 0);
+    float toRight = flow(g.x, c.a, right, dt), toUp = flow(g.y, c.a, up, dt);
+    float toLeft = flow(g.z, c.a, left, dt), toDown = flow(g.w, c.a, down, dt);
+    float first = Settle(p, c.a, right, up, left, down, toRight + toUp + toLeft + toDown, pour);
+    vec4 gr = texelFetch(_Geometry, p + X, 0);
+    float firstRight = Settle(p + X, right, right2, rightUp, c.a, rightDown,
+        flow(gr.x, right, right2, dt) + flow(gr.y, right, rightUp, dt) - toRight + flow(gr.w, right, rightDown, dt), pourRight);
+    vec4 gu = texelFetch(_Geometry, p + Y, 0);
+    float firstUp = Settle(p + Y, up, rightUp, up2, leftUp, c.a,
+        flow(gu.x, up, rightUp, dt) + flow(gu.y, up, up2, dt) + flow(gu.z, up, leftUp, dt) - toUp, pourUp);
+    vec4 gl = texelFetch(_Geometry, p - X, 0);
+    float firstLeft = Settle(p - X, left, c.a, leftUp, left2, leftDown,
+        -toLeft + flow(gl.y, left, leftUp, dt) + flow(gl.z, left, left2, dt) + flow(gl.w, left, leftDown, dt), pourLeft);
+    vec4 gd = texelFetch(_Geometry, p - Y, 0);
+    float firstDown = Settle(p - Y, down, rightDown, c.a, leftDown, down2,
+        flow(gd.x, down, rightDown, dt) - toDown + flow(gd.z, down, leftDown, dt) + flow(gd.w, down, down2, dt), pourDown);
     finalColor = vec4(c.rgb, Step(p, first, firstRight, firstUp, firstLeft, firstDown, 0.0, dt));
 }
