@@ -59,7 +59,7 @@ internal static class SceneRuntime
         if (!c.awoken)
         {
             c.awoken = true;
-            Call(c, static x => x.Awake());
+            Call(c, static x => x.Awake(), "Awake");
         }
         if (c.enabled && !c.isDestroyed && c.gameObject.activeInHierarchy) CallEnable(c);
     }
@@ -100,7 +100,7 @@ internal static class SceneRuntime
     {
         if (c.enabledCalled) return;
         c.enabledCalled = true;
-        Call(c, static x => x.OnEnable());
+        Call(c, static x => x.OnEnable(), "OnEnable");
     }
 
     public static void CallDisable(Component c, bool stopRoutines)
@@ -108,7 +108,7 @@ internal static class SceneRuntime
         if (stopRoutines) Scheduler.StopEverything(c);
         if (!c.enabledCalled) return;
         c.enabledCalled = false;
-        Call(c, static x => x.OnDisable());
+        Call(c, static x => x.OnDisable(), "OnDisable");
     }
 
     // Frame phases.

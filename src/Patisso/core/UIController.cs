@@ -31,6 +31,8 @@ public class UIController : Component
     public bool startpushed;
     public bool nextPushed;
     public bool changeButtonFlag = true;
+    /// <summary>The cake's chocolates and crush phase were made at start-up, ahead of Start.</summary>
+    private bool cakePrepared;
 
     static UIController() => StaticState.Register(ResetStatics);
 
@@ -50,6 +52,10 @@ public class UIController : Component
         Status.OkActive.Add(ShowOk);
         dataController?.Init();
         dataController?.InitLoad();
+        // The cake's chocolates and its crush phase are made now, at start-up behind the opaque start screen, and
+        // not in the frame in which Start (pressed by itself half a second later) begins to show them.
+        ResetPushed(true);
+        cakePrepared = true;
         Invoke(StartPushed, 0.5f);
         ToppingCakes.resetButton = RetryArea;
     }
@@ -66,15 +72,9 @@ public class UIController : Component
         }
         playCanvas?.SetActive(false);
         collectionView?.SetActive(true);
-        if (PlayerPrefsKey.GetInstance().userLevel == 1)
-        {
-            ResetPushed(true);
-            GoThroughPlay();
-        }
-        else
-        {
-            ResetPushed(true);
-        }
+        if (!cakePrepared) ResetPushed(true);
+        cakePrepared = false;
+        if (PlayerPrefsKey.GetInstance().userLevel == 1) GoThroughPlay();
     }
 
     private void HideStart() => startCanvas?.SetActive(false);

@@ -39,6 +39,28 @@ public sealed class GameFlowTests : GameSceneTest
     }
 
     [Fact]
+    public void TheFirstCakesChocolatesAreMadeAtStartUpAndStartShowsThemWithoutMakingThemAgain()
+    {
+        host.Step();
+        // Behind the start screen, before Start is pressed, the cake is ready in its crush phase.
+        Assert.False(scene.uiController.startpushed);
+        Assert.True(scene.screens.startCanvas.activeSelf);
+        var made = Status.chocoTextures;
+        Assert.Single(made);
+        Assert.Same(made[0], Status.texture);
+        Assert.True(scene.crushPhase.activeInHierarchy);
+        int setEvents = 0;
+        Status.chocoTexturesSet.Add(() => setEvents++);
+
+        host.Run(0.6);
+        Assert.True(scene.uiController.startpushed);
+        Assert.Same(made, Status.chocoTextures);
+        Assert.Equal(0, setEvents);
+        Assert.True(scene.screens.playCanvas.activeSelf);
+        Assert.True(scene.crushPhase.activeInHierarchy);
+    }
+
+    [Fact]
     public void OkWalksOneCakeThroughEveryPhaseToTheResultAndNextReturnsHomeOnce()
     {
         host.Run(2.0);
