@@ -56,10 +56,16 @@ public class Image : Graphic
             var sc = shadowColor;
             sc.a *= alpha * (color.a / 255f);
             var shadowRect = new Rect(drawRect.x + shadowOffset.x, drawRect.y + shadowOffset.y, drawRect.width, drawRect.height);
-            // Under an opaque body whose edge hides the offset, the shadow's middle never shows.
-            bool hidden = color.a == 255 && type != Type.Filled &&
-                          MathF.Max(MathF.Abs(shadowOffset.x), MathF.Abs(shadowOffset.y)) <= shadowSoftness * 0.5f;
-            UIShapes.Shadow(list, shadowRect, cornerRadius, sc, shadowSoftness, pixel, hidden);
+            // An opaque body of plain colour drawn over the shadow hides what lies under it: the largest rectangle
+            // inside its rounded outline (its corners on the arcs), less the soft pixel of its edge, is left out.
+            var hole = default(Rect);
+            if (color.a == 255 && shown == null && type != Type.Filled)
+            {
+                float r = MathF.Min(MathF.Max(cornerRadius, 0f), MathF.Min(drawRect.width, drawRect.height) * 0.5f);
+                float inset = (1f - MathF.Sqrt(0.5f)) * r + pixel;
+                hole = new Rect(drawRect.xMin + inset, drawRect.yMin + inset, drawRect.width - 2f * inset, drawRect.height - 2f * inset);
+            }
+            UIShapes.Shadow(list, shadowRect, cornerRadius, sc, shadowSoftness, pixel, hole);
         }
         if (color.a == 0) return;
 

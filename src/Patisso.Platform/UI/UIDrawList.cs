@@ -63,7 +63,7 @@ public sealed class UIDrawList
     UIVertex Transform(in UIVertex v)
     {
         var p = matrix.MultiplyPoint3x4(new Vector3(v.position.x, v.position.y, 0f));
-        return new UIVertex(new Vector2(p.x, p.y), v.uv, v.color);
+        return new UIVertex(new Vector2(p.x, p.y), v.uv, v.color, v.edge);
     }
 
     void Use(uint texture, int added)

@@ -14,9 +14,20 @@ public sealed class MarbleSimulation : Component
         in vec2 fragTexCoord;
         uniform sampler2D _MainTex;
         uniform float _Time;
+        // Where the pink, cream and chocolate drops fall this frame.
+        uniform vec4 _Drop0;
+        uniform vec4 _Drop1;
+        uniform vec4 _Drop2;
         out vec4 finalColor;
 
         const float TAU = 6.2831853;
+
+        float Drop(vec2 uv, vec2 p)
+        {
+            vec2 d = uv - p;
+            d.x -= round(d.x);
+            return 0.5 * smoothstep(0.06, 0.0, length(d));
+        }
 
         void main()
         {
@@ -27,18 +38,26 @@ public sealed class MarbleSimulation : Component
             vec2 src = uv - 0.0022 * flow;
             src.x = fract(src.x);
             vec3 col = texture(_MainTex, src).rgb;
-            for (int i = 0; i < 3; i++)
-            {
-                float t = _Time * 0.35 + float(i) * 2.094;
-                vec2 p = vec2(fract(t / TAU * 1.7 + float(i) / 3.0), 0.5 + 0.3 * sin(t * 1.3));
-                vec2 d = uv - p;
-                d.x -= round(d.x);
-                vec3 drop = i == 0 ? vec3(0.97, 0.60, 0.70) : i == 1 ? vec3(1.0, 0.94, 0.84) : vec3(0.50, 0.30, 0.22);
-                col = mix(col, drop, 0.5 * smoothstep(0.06, 0.0, length(d)));
-            }
+            col = mix(col, vec3(0.97, 0.60, 0.70), Drop(uv, _Drop0.xy));
+            col = mix(col, vec3(1.0, 0.94, 0.84), Drop(uv, _Drop1.xy));
+            col = mix(col, vec3(0.50, 0.30, 0.22), Drop(uv, _Drop2.xy));
             finalColor = vec4(col, 1.0);
         }
         """;
+
+    /// <summary>
+    /// Where drop <paramref name="i"/> (0 pink, 1 cream, 2 chocolate) falls at <paramref name="time"/>: the three
+    /// circle the cake a third of a turn apart, bobbing up and down. Worked out once a frame, not per texel.
+    /// </summary>
+    public static Vector2 DropAt(int i, float time)
+    {
+        const float Tau = 2f * MathF.PI;
+        float t = time * 0.35f + i * 2.094f;
+        float u = t / Tau * 1.7f + i / 3f;
+        return new Vector2(u - MathF.Floor(u), 0.5f + 0.3f * MathF.Sin(t * 1.3f));
+    }
+
+    static readonly string[] DropNames = ["_Drop0", "_Drop1", "_Drop2"];
 
     public Material? target;
 
@@ -71,6 +90,11 @@ public sealed class MarbleSimulation : Component
     {
         if (a == null || b == null || step == null) return;
         step.SetFloat("_Time", Time.time);
+        for (int i = 0; i < 3; i++)
+        {
+            var p = DropAt(i, Time.time);
+            step.SetVector(DropNames[i], new Vector4(p.x, p.y, 0f, 0f));
+        }
         Graphics.Blit(a, b, step);
         (a, b) = (b, a);
         if (target != null) target.mainTexture = a;

@@ -124,9 +124,19 @@ public class ImageGeometryTests : UITest
         img.cornerRadius = 40;
         var list = UIRenderer.Collect();
         float expected = 300 * 200 - (4 - MathF.PI) * 40 * 40;
-        // Solid part plus half of the one-pixel fade: the shape's area within a pixel's width of edge.
-        Assert.Equal(expected, Area(list.triangles, v => v.color.a == 255) + 0.5f * Area(list.triangles, v => true) - 0.5f * Area(list.triangles, v => v.color.a == 255), 900f * 0.6f);
-        Assert.Contains(list.triangles, v => v.color.a == 0);
+        // The shown area (opacity summed over a fine grid; one unit is one pixel here), and the edge is one pixel soft.
+        var centre = ScreenOf(Vector2.zero);
+        double shown = 0;
+        const float step = 0.5f;
+        for (float y = -101f; y < 101f; y += step)
+            for (float x = -151f; x < 151f; x += step)
+                shown += DrawListSampler.At(list, centre + new Vector2(x + step / 2, y + step / 2), v => true).alpha * step * step;
+        Assert.Equal(expected, shown, 20.0);
+        var corner = centre + new Vector2(150f - 40f, 100f - 40f);
+        var diagonal = new Vector2(1f, 1f).normalized;
+        Assert.Equal(1f, DrawListSampler.At(list, corner + diagonal * 39.4f, v => true).alpha, 0.01f);
+        Assert.Equal(0.5f, DrawListSampler.At(list, corner + diagonal * 40f, v => true).alpha, 0.01f);
+        Assert.Equal(0f, DrawListSampler.At(list, corner + diagonal * 40.6f, v => true).alpha, 0.01f);
         float minX = list.triangles.Min(v => v.position.x), maxX = list.triangles.Max(v => v.position.x);
         Assert.Equal(301f, maxX - minX, 0.01f);
     }
@@ -147,7 +157,8 @@ public class ImageGeometryTests : UITest
         float lowest = list.triangles.Where(v => v.color.r == 0).Min(v => v.position.y);
         float lowestBody = list.triangles.Where(v => v.color.r == 255).Min(v => v.position.y);
         Assert.Equal(lowestBody - 12 - 24 + 0.5f, lowest, 0.01f);
-        Assert.Equal(0, list.triangles.Where(v => v.color.r == 0).Min(v => v.color.a));
+        // The fade is worked out per pixel from each corner's edge distance: nothing is left at the far edge.
+        Assert.Equal(0f, list.triangles.Where(v => v.color.r == 0).Min(v => v.color.a * UIShapes.Coverage(v.edge)), 0.01f);
         Assert.Equal(255, list.triangles[^1].color.r);
     }
 
