@@ -184,9 +184,10 @@ public class ToppingCakes : Component
             return LineCooldown;
         }
 
+        var colour = Color.white;
         if (num <= 2)
         {
-            var colour = num switch
+            colour = num switch
             {
                 0 => new Color(1f, 1f, 0.6f, 1f),
                 1 => new Color(0.99f, 0.99f, 0.99f, 1f),
@@ -200,18 +201,73 @@ public class ToppingCakes : Component
             particle!.startColor = Color.HSVToRGB(Random.value, 0.5f, 1f);
         }
 
+        // the twenty dabs go into the image in one pass, each over the ones before it
+        Vector2 min = new(float.MaxValue, float.MaxValue), max = new(float.MinValue, float.MinValue);
         for (int i = 0; i < DabsPerApplication; i++)
         {
-            if (num == 3) goldDustMaterial?.SetColor("_GoldColor", Color.HSVToRGB(Random.value, 0.5f, 1f));
+            if (num == 3)
+            {
+                colour = Color.HSVToRGB(Random.value, 0.5f, 1f);
+                goldDustMaterial?.SetColor("_GoldColor", colour);
+            }
             float scale = Random.Range(0.01f, 0.05f);
-            goldDustMaterial?.SetFloat("_Scale", scale);
             float r1 = Random.Range(-0.1f, 0.1f), r2 = Random.Range(-0.1f, 0.1f);
             var at = new Vector2(vec.x + j1 + r1, vec.y + j2 + r2);
-            goldDustMaterial?.SetVector("_ObjectPosition", new Vector4(at.x, at.y, 0f, 0f));
+            (dabs[4 * i], dabs[4 * i + 1], dabs[4 * i + 2]) = (at.x, at.y, scale);
+            (dabColours[4 * i], dabColours[4 * i + 1], dabColours[4 * i + 2], dabColours[4 * i + 3]) = (colour.r, colour.g, colour.b, colour.a);
             // the dab is a square of the scale across, turned: it reaches half its diagonal from its centre
-            if (goldDustMaterial != null) chocoShaderController?.AddTexture(goldDustMaterial, at, scale * 0.7072f);
+            float reach = scale * 0.7072f;
+            min = Vector2.Min(min, at - new Vector2(reach, reach));
+            max = Vector2.Max(max, at + new Vector2(reach, reach));
         }
+        if (goldDustMaterial == null) return DustCooldown;
+        goldDustMaterial.SetVectorArray("_Dabs", dabs);
+        goldDustMaterial.SetVectorArray("_DabColors", dabColours);
+        goldDustMaterial.SetFloat("_DabCount", DabsPerApplication);
+        PaintWithin(goldDustMaterial, min, max);
         return DustCooldown;
+    }
+
+    /// <summary>The stamps of a line laid in one pass, at most (the line shader's list).</summary>
+    public const int StampsPerPass = 32;
+
+    /// <summary>The stamps the last stretch of line laid.</summary>
+    public int lastStamps { get; private set; }
+
+    private readonly float[] stamps = new float[StampsPerPass * 4];
+    private readonly float[] dabs = new float[DabsPerApplication * 4], dabColours = new float[DabsPerApplication * 4];
+    private int stampCount;
+    private Vector2 stampMin, stampMax;
+
+    /// <summary>Paints through <paramref name="material"/> the pixels of the square round the box <paramref name="min"/> … <paramref name="max"/> (texture coordinates).</summary>
+    private void PaintWithin(Material material, Vector2 min, Vector2 max)
+    {
+        var half = (max - min) / 2f;
+        chocoShaderController?.AddTexture(material, (min + max) / 2f, MathF.Max(half.x, half.y));
+    }
+
+    /// <summary>A round stamp of radius <paramref name="size"/> at <paramref name="at"/>: laid with the stamps before it once the pass's list is full or the stretch ends.</summary>
+    private void Stamp(Vector2 at, float size)
+    {
+        if (stampCount == StampsPerPass) FlushStamps(size);
+        if (stampCount == 0) stampMin = stampMax = at;
+        stamps[4 * stampCount] = at.x;
+        stamps[4 * stampCount + 1] = at.y;
+        stampMin = Vector2.Min(stampMin, at);
+        stampMax = Vector2.Max(stampMax, at);
+        stampCount++;
+        lastStamps++;
+    }
+
+    private void FlushStamps(float size)
+    {
+        int n = stampCount;
+        stampCount = 0;
+        if (n == 0 || lineMaterial == null) return;
+        lineMaterial.SetFloat("_Scale", size);
+        lineMaterial.SetVectorArray("_Stamps", stamps.AsSpan(0, 4 * n));
+        lineMaterial.SetFloat("_StampCount", n);
+        PaintWithin(lineMaterial, stampMin - new Vector2(size, size), stampMax + new Vector2(size, size));
     }
 
     /// <summary>The colour of line <paramref name="num"/> now: black, white, a cycling rainbow or a pulsing gold.</summary>
@@ -230,6 +286,7 @@ public class ToppingCakes : Component
 
     private void Line(Vector2 vec, int num)
     {
+        lastStamps = 0;
         lineMaterial?.SetColor("_GoldColor", LineColor(num, Time.time));
         float s;
         if (lineNow)
@@ -242,11 +299,9 @@ public class ToppingCakes : Component
             while (Vector2.Distance(vec, lineBeVec) > LineReach)
             {
                 lineBeVec += LineStep * d;
-                lineMaterial?.SetFloat("_Scale", s);
-                lineMaterial?.SetVector("_ObjectPosition", new Vector4(lineBeVec.x, lineBeVec.y, 0f, 0f));
-                // a round stamp of radius s with a soft rim of a pixel
-                if (lineMaterial != null) chocoShaderController?.AddTexture(lineMaterial, lineBeVec, s);
+                Stamp(lineBeVec, s);
             }
+            FlushStamps(s);
         }
         else
         {

@@ -149,21 +149,33 @@ public class ToppingCakesTests : SceneTest
         float cooldown = rig.placer.GoldDustTopping(new Vector2(0.4f, 0.6f), num);
 
         Assert.Equal(ToppingCakes.DustCooldown, cooldown);
-        Assert.Equal(ToppingCakes.DabsPerApplication, GraphicsStats.MaterialPassesThisFrame(m));
-        var p = m.GetVector("_ObjectPosition");
-        Assert.InRange(p.x, 0.4f - 0.11f, 0.4f + 0.11f);
-        Assert.InRange(p.y, 0.6f - 0.11f, 0.6f + 0.11f);
-        Assert.InRange(m.GetFloat("_Scale"), 0.01f, 0.05f);
+        // the twenty dabs go into the image in one pass
+        Assert.Equal(1, GraphicsStats.MaterialPassesThisFrame(m));
+        Assert.Equal(ToppingCakes.DabsPerApplication, m.GetFloat("_DabCount"));
+        var dabs = m.GetVectorArray("_Dabs");
+        var colours = m.GetVectorArray("_DabColors");
+        Assert.Equal(ToppingCakes.DabsPerApplication, dabs.Length);
+        Assert.Equal(ToppingCakes.DabsPerApplication, colours.Length);
+        foreach (var d in dabs)
+        {
+            Assert.InRange(d.x, 0.4f - 0.11f, 0.4f + 0.11f);
+            Assert.InRange(d.y, 0.6f - 0.11f, 0.6f + 0.11f);
+            Assert.InRange(d.z, 0.01f, 0.05f);
+        }
+        Assert.True(dabs.Select(d => d.z).Distinct().Count() > 10, "each dab has a size of its own");
         Assert.InRange(m.GetFloat("_Theta"), 0f, 1f);
         Assert.Same(rig.placer.goldDust, m.GetTexture("_GoldTex"));
-        var colour = m.GetColor("_GoldColor");
         Color[] fixedColours = { new(1f, 1f, 0.6f, 1f), new(0.99f, 0.99f, 0.99f, 1f), new(1f, 0.7f, 0.9f, 1f) };
-        if (num < 3) Assert.Equal(fixedColours[num], colour);
+        if (num < 3) Assert.All(colours, c => Assert.Equal(fixedColours[num], new Color(c.x, c.y, c.z, c.w)));
         else
         {
-            Color.RGBToHSV(colour, out _, out float s, out float v);
-            Assert.Equal(0.5f, s, 3);
-            Assert.Equal(1f, v, 3);
+            foreach (var c in colours)
+            {
+                Color.RGBToHSV(new Color(c.x, c.y, c.z, c.w), out _, out float s, out float v);
+                Assert.Equal(0.5f, s, 3);
+                Assert.Equal(1f, v, 3);
+            }
+            Assert.True(colours.Distinct().Count() > 10, "each dab a colour of its own");
         }
     }
 
@@ -182,8 +194,13 @@ public class ToppingCakesTests : SceneTest
         rig.placer.GoldDustTopping(finger, 7);
         var end = rig.placer.lineBeVec;
         float drawn = Vector2.Distance(start, end);
-        int stamps = GraphicsStats.MaterialPassesThisFrame(m);
+        int stamps = rig.placer.lastStamps;
         Assert.Equal((int)MathF.Round(drawn / ToppingCakes.LineStep), stamps);
+        // laid a pass's list at a time: the last pass holds the rest
+        Assert.Equal((stamps + ToppingCakes.StampsPerPass - 1) / ToppingCakes.StampsPerPass, GraphicsStats.MaterialPassesThisFrame(m));
+        Assert.Equal((stamps - 1) % ToppingCakes.StampsPerPass + 1, m.GetFloat("_StampCount"));
+        var last = m.GetVectorArray("_Stamps")[(int)m.GetFloat("_StampCount") - 1];
+        Assert.Equal(end, new Vector2(last.x, last.y));
         Assert.InRange(Vector2.Distance(end, finger), ToppingCakes.LineReach - ToppingCakes.LineStep, ToppingCakes.LineReach + 1e-5f);
         Assert.Equal(Color.white, m.GetColor("_GoldColor"));
 
@@ -239,7 +256,7 @@ public class ToppingCakesTests : SceneTest
         ToppingData.selectedNum = 4; // gold dust
         rig.pour.input.Press(rig.CakeTop).Hold(30);
         host.Step();
-        Assert.Equal(ToppingCakes.DabsPerApplication, GraphicsStats.MaterialPassesThisFrame(rig.placer.goldDustMaterial!));
+        Assert.Equal(1, GraphicsStats.MaterialPassesThisFrame(rig.placer.goldDustMaterial!)); // the application's dabs in one pass
         host.Step(3);
         Assert.Equal(0, GraphicsStats.MaterialPassesThisFrame(rig.placer.goldDustMaterial!)); // cooling down
         Assert.Equal(0, ToppingCakes.toppingCount);

@@ -97,14 +97,15 @@ public class ToppingLookTests : GlTest
             var glaze = rig.pour.glaze;
             var dust = rig.placer.goldDustMaterial!;
             dust.SetTexture("_GoldTex", Texture2D.whiteTexture); // a solid dab: it fills its whole turned square
-            dust.SetColor("_GoldColor", new Color(1f, 1f, 0.6f, 1f));
             dust.SetFloat("_Theta", theta);
-            dust.SetFloat("_Scale", 0.05f);
-            dust.SetVector("_ObjectPosition", new Vector4(u, v, 0f, 0f));
+            dust.SetVectorArray("_Dabs", new[] { u, v, 0.05f, 0f });
+            dust.SetVectorArray("_DabColors", new[] { 1f, 1f, 0.6f, 1f });
+            dust.SetFloat("_DabCount", 1);
             var line = rig.placer.lineMaterial!;
             line.SetColor("_GoldColor", new Color(0f, 0f, 0f, 1f));
             line.SetFloat("_Scale", ToppingCakes.LineMaxSize);
-            line.SetVector("_ObjectPosition", new Vector4(u + 0.1f, v, 0f, 0f));
+            line.SetVectorArray("_Stamps", new[] { u + 0.1f, v, 0f, 0f });
+            line.SetFloat("_StampCount", 1);
 
             glaze.ResetAddTex();
             glaze.AddTexture(dust);
@@ -171,6 +172,72 @@ public class ToppingLookTests : GlTest
                 .Where(p => changed[p.Item1, p.Item2]).Select(p => after.GetPixel(p.Item1, p.Item2)).ToList();
             Assert.True(lit.Average(c => c.r + c.g) > lit.Average(c => c.b) * 2f, "dust is yellow");
             Assert.True(lit.Max(c => c.r) > 1.2f, "some flakes glint past white");
+        });
+    }
+
+    [SkippableTheory]
+    [InlineData(0, 11)]  // gold dust: twenty dabs of one colour
+    [InlineData(3, 12)]  // rainbow dust: each dab a colour of its own
+    [InlineData(8, 13)]  // a black line
+    [InlineData(5, 14)]  // a gold line, light enough to glitter
+    public void MarksLaidInOnePassAreTheMarksLaidOneByOne(int num, int seed)
+    {
+        Gl(() =>
+        {
+            var rig = new ToppingRig();
+            new HeadlessHost(1.0 / 60.0).Step();
+            rig.placer.goldDust = ToppingSwatches.GoldDust();
+            var glaze = rig.pour.glaze;
+            glaze.ResetAddTex();
+            bool line = num >= 5;
+            var m = line ? rig.placer.lineMaterial! : rig.placer.goldDustMaterial!;
+            var p = new Vector2(0.45f, 0.5f);
+            var stretch = new Vector2(0.1f, 0.06f);
+            Random.InitState(seed);
+            rig.placer.GoldDustTopping(p, num);
+            // a long stretch of line: more stamps than one pass lays
+            if (line) rig.placer.GoldDustTopping(p + stretch, num);
+            if (line) Assert.True(rig.placer.lastStamps > ToppingCakes.StampsPerPass, rig.placer.lastStamps + " stamps");
+            var together = Image(rig);
+
+            // the same marks again, one pass each, each over the ones before it
+            glaze.ResetAddTex();
+            if (line)
+            {
+                float size = m.GetFloat("_Scale");
+                for (int k = 1; k <= rig.placer.lastStamps; k++)
+                {
+                    var at = p + k * ToppingCakes.LineStep * stretch.normalized;
+                    m.SetVectorArray("_Stamps", new[] { at.x, at.y, 0f, 0f });
+                    m.SetFloat("_StampCount", 1);
+                    glaze.AddTexture(m);
+                }
+            }
+            else
+            {
+                var dabs = m.GetVectorArray("_Dabs");
+                var colours = m.GetVectorArray("_DabColors");
+                for (int i = 0; i < dabs.Length; i++)
+                {
+                    m.SetVectorArray("_Dabs", new[] { dabs[i].x, dabs[i].y, dabs[i].z, 0f });
+                    m.SetVectorArray("_DabColors", new[] { colours[i].x, colours[i].y, colours[i].z, colours[i].w });
+                    m.SetFloat("_DabCount", 1);
+                    glaze.AddTexture(m);
+                }
+            }
+            var oneByOne = Image(rig);
+            glaze.ResetAddTex();
+            var plain = Image(rig);
+            int marked = 0;
+            for (int y = 0; y < together.height; y++)
+                for (int x = 0; x < together.width; x++)
+                {
+                    Color a = together.GetPixel(x, y), b = oneByOne.GetPixel(x, y);
+                    float diff = MathF.Abs(a.r - b.r) + MathF.Abs(a.g - b.g) + MathF.Abs(a.b - b.b) + MathF.Abs(a.a - b.a);
+                    Assert.True(diff < 0.02f, $"({x}, {y}): {a} laid together vs {b} one by one");
+                    if (a != plain.GetPixel(x, y)) marked++;
+                }
+            Assert.True(marked > 100, marked + " texels marked");
         });
     }
 

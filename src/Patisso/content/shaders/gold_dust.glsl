@@ -1,15 +1,16 @@
-// One dab of gold dust painted into the glaze image: the glaze image ("_MainTex") comes through unchanged,
-// and over it the dab picture "_GoldTex", turned by "_Theta" (0..1 is a full turn), "_Scale" across in image
-// units and centred at "_ObjectPosition".xy, tinted "_GoldColor". The dust glitters: a few of its flakes are
-// brighter than white, which the glazed cake shows as metallic glints. Where the cake was bare, the dab
-// gives the image just enough thickness to show, without building a bulge.
+// Dabs of gold dust painted into the glaze image in one pass: the glaze image ("_MainTex") comes through
+// unchanged, and over it "_DabCount" dabs of the picture "_GoldTex", each laid over the ones before it. Dab i is
+// centred at "_Dabs"[i].xy, "_Dabs"[i].z across in image units, tinted "_DabColors"[i]; all are turned by
+// "_Theta" (0..1 is a full turn). The dust glitters: a few of its flakes are brighter than white, which the
+// glazed cake shows as metallic glints. Where the cake was bare, a dab gives the image just enough thickness to
+// show, without building a bulge.
 #pragma blend off
 
 uniform sampler2D _MainTex;
 uniform sampler2D _GoldTex;
-uniform vec4 _GoldColor = vec4(1.0, 1.0, 0.6, 1.0);
-uniform vec4 _ObjectPosition;
-uniform float _Scale = 0.03;
+uniform vec4 _Dabs[20];
+uniform vec4 _DabColors[20];
+uniform float _DabCount;
 uniform float _Theta;
 
 out vec4 finalColor;
@@ -22,22 +23,22 @@ float Hash(vec2 p)
 void main()
 {
     ivec2 texel = ivec2(gl_FragCoord.xy);
-    vec4 src = texelFetch(_MainTex, texel, 0);
+    vec4 result = texelFetch(_MainTex, texel, 0);
     vec2 uv = gl_FragCoord.xy / vec2(textureSize(_MainTex, 0));
     float a = _Theta * 6.2831853;
-    vec2 d = (uv - _ObjectPosition.xy) / max(_Scale, 1e-5);
-    vec2 local = vec2(cos(a) * d.x + sin(a) * d.y, -sin(a) * d.x + cos(a) * d.y) + 0.5;
-    float mark = 0.0;
-    if (all(greaterThanEqual(local, vec2(0.0))) && all(lessThanEqual(local, vec2(1.0))))
-        mark = texture(_GoldTex, local).a * _GoldColor.a;
-    if (mark <= 0.0)
-    {
-        finalColor = src;
-        return;
-    }
+    mat2 turn = mat2(cos(a), -sin(a), sin(a), cos(a));
     // flakes: a texel in every few catches the light
     float flake = Hash(vec2(texel) + floor(_Theta * 97.0));
     float glint = flake > 0.86 ? 1.7 : mix(0.85, 1.1, flake);
-    vec3 dust = _GoldColor.rgb * glint;
-    finalColor = vec4(mix(src.rgb, dust, mark), max(src.a, mark * 0.06));
+    int count = int(_DabCount + 0.5);
+    for (int i = 0; i < 20; i++)
+    {
+        if (i >= count) break;
+        vec2 local = turn * ((uv - _Dabs[i].xy) / max(_Dabs[i].z, 1e-5)) + 0.5;
+        if (any(lessThan(local, vec2(0.0))) || any(greaterThan(local, vec2(1.0)))) continue;
+        float mark = texture(_GoldTex, local).a * _DabColors[i].a;
+        if (mark <= 0.0) continue;
+        result = vec4(mix(result.rgb, _DabColors[i].rgb * glint, mark), max(result.a, mark * 0.06));
+    }
+    finalColor = result;
 }
