@@ -27,28 +27,38 @@ public static class ChocolateBarModel
         var bar = GameObject.CreateTemplate("ChocolateBar");
         var rng = new System.Random(8);
         var slab = PieceMesh();
+        // The whole pieces are drawn together, as one mesh of the bar.
+        var view = new GameObject("barView");
+        view.transform.SetParent(bar.transform, false);
+        var barView = view.AddComponent<ChocoBarView>();
+        barView.slab = slab;
+        var centres = new List<Vector3>();
         for (int c = 0; c < Columns; c++)
         {
             for (int r = 0; r < Rows; r++)
             {
                 var centre = new Vector3(c * ColumnStep, 0f, (r - (Rows - 1) / 2f) * RowStep);
-                BuildPiece(bar.transform, centre, slab, chocolate, rng, c * Rows + r);
+                barView.pieces.Add(BuildPiece(bar.transform, centre, slab, chocolate, rng, c * Rows + r));
+                centres.Add(centre);
             }
         }
+        var whole = new Mesh { name = "chocoBar" };
+        ChocoBarView.Build(whole, slab, centres);
+        // The hanging bar's shadow would sweep big dark blocks over the table; the falling shards keep theirs.
+        Renderers.Attach(view, whole, chocolate).castShadows = false;
         return bar;
     }
 
-    private static void BuildPiece(Transform bar, Vector3 centre, Mesh slab, Material chocolate, System.Random rng, int index)
+    private static ChocoBreaker BuildPiece(Transform bar, Vector3 centre, Mesh slab, Material chocolate, System.Random rng, int index)
     {
         var piece = new GameObject("piece" + index);
         piece.transform.SetParent(bar, false);
         piece.transform.localPosition = centre;
         var breaker = piece.AddComponent<ChocoBreaker>();
 
+        // The whole piece as a tap finds it; the bar's view draws it.
         var whole = new GameObject("choco");
         whole.transform.SetParent(piece.transform, false);
-        // The hanging bar's shadow would sweep big dark blocks over the table; the falling shards keep theirs.
-        Renderers.Attach(whole, slab, chocolate).castShadows = false;
         var tap = whole.AddComponent<BoxCollider>();
         tap.center = new Vector3(0f, Thickness / 2f, 0f);
         tap.size = new Vector3(PieceWidth, Thickness, PieceDepth);
@@ -78,6 +88,7 @@ public static class ChocolateBarModel
                 breaker.Hahen.Add(shard);
             }
         }
+        return breaker;
     }
 
     /// <summary>Texture coordinates of a point of the bar: each column shows the same square of the chocolate.</summary>

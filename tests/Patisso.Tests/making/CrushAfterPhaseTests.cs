@@ -50,7 +50,7 @@ public sealed class CrushAfterPhaseTests : CrushScene
         var drawn = phase.GetComponentsInChildren<MeshRenderer>().Where(r => r.enabled).ToList();
         Assert.Contains(drawn, r => r.gameObject.name == "pot");
         Assert.Contains(drawn, r => r.gameObject.name == "milk");
-        Assert.Contains(drawn, r => r.GetComponentInParent<ChocoBreaker>() != null);
+        Assert.Contains(drawn, r => r.GetComponent<ChocoBarView>() != null);
 
         // The pour begins; the camera still looks at the pot (it has yet to swing over).
         Status.mode = 1;
