@@ -81,35 +81,43 @@ public sealed class DesktopHost
     }
 
     /// <summary>
-    /// The game's first frame, run before any frame is shown so that it counts in the start-up: it does the scene's
-    /// set-up (every component's Start: stored progress, the services kit; the colliders' physics shapes; the first
-    /// call of every per-frame step) and draws the cameras and the interface into the window's hidden buffer, which
-    /// the first frame shown clears unseen (the shaders' first compiles for their states, the meshes' and textures'
-    /// uploads, the glyph atlases). It is not presented and not filed with the shown frames.
+    /// The frames that set the game up, run before any frame is shown so that they count in the start-up: every
+    /// component's Start (stored progress, the services kit, the first cake), the colliders' physics shapes, the first
+    /// call of every per-frame step; the second frame starts what the first one's Start calls made (the kit's service
+    /// handlers, and their first completions) and takes the first physics step with contacts. Each draws the cameras
+    /// and the interface into the window's hidden buffer, which the first frame shown clears unseen (the shaders' first
+    /// compiles for their states, the meshes' and textures' uploads, the glyph atlases). They are not presented and not
+    /// filed with the shown frames; the game clock advances by a 60 Hz frame for each.
     /// </summary>
-    void RunUnseenFirstFrame(double frameSeconds)
+    void RunUnseenFrames(double frameSeconds)
     {
         long start = Stopwatch.GetTimestamp();
         FrameProfile.outsideFrames = true;
         try
         {
-            drawingBegun = false;
-            GameLoop.RunFrame(frameSeconds);
-            if (!drawingBegun) BeginFrame();
-            GameView.End();
-            Rlgl.DrawRenderBatchActive();
+            for (int i = 0; i < UnseenFrames; i++)
+            {
+                drawingBegun = false;
+                GameLoop.RunFrame(frameSeconds);
+                if (!drawingBegun) BeginFrame();
+                GameView.End();
+                Rlgl.DrawRenderBatchActive();
+            }
             GlNative.Finish();
         }
         finally { FrameProfile.outsideFrames = false; }
         if (FrameProfile.enabled)
             Console.Error.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"profile-warmup first frame {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms"));
+                $"profile-warmup first frames {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms"));
     }
+
+    /// <summary>How many frames <see cref="RunUnseenFrames"/> runs before the first one shown.</summary>
+    const int UnseenFrames = 2;
 
     void Loop()
     {
         double frameSeconds = 1.0 / Math.Max(1, Application.targetFrameRate);
-        RunUnseenFirstFrame(frameSeconds);
+        RunUnseenFrames(frameSeconds);
         double last = Raylib.GetTime();
         bool focused = Raylib.IsWindowFocused();
         while (!Raylib.WindowShouldClose() && !Application.quitRequested && (options.frames <= 0 || frame < options.frames))
