@@ -30,6 +30,12 @@ public class ChocoShaderController : Component
     /// <summary>The flow's share of the cake's shape, read by every step (<see cref="GlazeGeometry"/>).</summary>
     private RenderTexture? geometry;
     private Shader? twoSteps;
+    /// <summary>
+    /// The texels whose glaze may be more than nothing, as far as the steps so far can have taken it (empty until
+    /// the first pour): a step changes nothing further out than one texel beyond it and the stream's reach, so the
+    /// glaze's own passes draw only there, and the three textures hold their first state everywhere else.
+    /// </summary>
+    private RectInt wet;
     public float _Threshold = 1f;
     public int resolution = 512;
 
@@ -60,6 +66,8 @@ public class ChocoShaderController : Component
     internal RenderTexture dataTexture => _dataTex1;
     internal RenderTexture bufferTexture => _bufferRender;
     internal RenderTexture outputTexture => _outputRender;
+    /// <summary>The texels the glaze's passes draw: where the glaze may be by now.</summary>
+    internal RectInt glazedRegion => wet;
 
     protected override void Awake()
     {
@@ -84,9 +92,12 @@ public class ChocoShaderController : Component
         // shader for its textures the first time it draws with it, and that would otherwise fall in the pour's
         // first frames. Every texture is filled afresh before a pour.
         Graphics.Blit(_dataTex1, _bufferRender, firstMaterial);
-        Graphics.Blit(_bufferRender, _dataTex1, spreadMaterial);
+        var whole = new RectInt(0, 0, resolution, resolution);
+        Graphics.Blit(_bufferRender, _dataTex1, spreadMaterial, whole);
+        wet = whole;
         Step(2);
-        Graphics.Blit(_dataTex1, _outputRender, saveMaterial);
+        Graphics.Blit(_dataTex1, _outputRender, saveMaterial, whole);
+        wet = default;
     }
 
     private static Material GlazeMaterial(string shader) =>
@@ -160,6 +171,9 @@ public class ChocoShaderController : Component
         if (texture != null) Graphics.Blit(texture, _dataTex1);
         Graphics.Blit(_dataTex1, _bufferRender, firstMaterial);
         Graphics.CopyTexture(_bufferRender, _outputRender);
+        // both states alike: the steps draw only round the glaze, and the rest of either must be the first state
+        Graphics.CopyTexture(_bufferRender, _dataTex1);
+        wet = default;
         // worked out again for each cake: a texture's pixels do not outlive a change of graphics device
         if (geometry != null) GlazeGeometry.Fill(geometry, _dataTex1);
         // the scene may have given the controller its own spread material since it was created
@@ -214,7 +228,9 @@ public class ChocoShaderController : Component
             spreadMaterial.SetFloat("_IsHit", 0f);
             Step(1);
         }
-        Graphics.Blit(_bufferRender, _outputRender, saveMaterial);
+        // the shown image changes only within a texel of the glaze (its thickness is softened over the neighbours)
+        if (saveMaterial.shader.name == "glaze_save") Graphics.Blit(_bufferRender, _outputRender, saveMaterial, Grown(wet, 1));
+        else Graphics.Blit(_bufferRender, _outputRender, saveMaterial);
         FrameProfile.Stage("update:glaze", true);
     }
 
@@ -227,25 +243,68 @@ public class ChocoShaderController : Component
     private void Step(int count)
     {
         var oneStep = spreadMaterial.shader;
-        if (count == 2 && oneStep.name == "glaze_spread" && (twoSteps ??= Shader.Find("glaze_spread2")) is Shader fused)
+        bool own = oneStep.name == "glaze_spread";
+        if (count == 2 && own && (twoSteps ??= Shader.Find("glaze_spread2")) is Shader fused)
         {
             spreadMaterial.shader = fused;
-            Draw();
+            Draw(2);
             spreadMaterial.shader = oneStep;
             return;
         }
-        Draw();
+        Draw(1);
         if (count == 2)
         {
             spreadMaterial.SetFloat("_IsHit", 0f);
-            Draw();
+            Draw(1);
         }
 
-        void Draw()
+        void Draw(int steps)
         {
-            Graphics.Blit(_bufferRender, _dataTex1, spreadMaterial);
+            // a spread shader of the scene's own may move glaze anywhere: it draws the whole image
+            wet = own ? Reached(steps) : new RectInt(0, 0, _bufferRender.width, _bufferRender.height);
+            Graphics.Blit(_bufferRender, _dataTex1, spreadMaterial, wet);
             (_bufferRender, _dataTex1) = (_dataTex1, _bufferRender);
         }
+    }
+
+    /// <summary>
+    /// Where the glaze may be after <paramref name="steps"/> more steps of the spread material as it is set (the
+    /// first of them pours when "_IsHit" is on): one texel further each step, and the stream's reach round the
+    /// touched point, with two texels to spare for rounding.
+    /// </summary>
+    private RectInt Reached(int steps)
+    {
+        var reached = wet;
+        if (spreadMaterial.GetFloat("_IsHit") > 0.5f)
+        {
+            float reach = GlazeLayout.PourReach(spreadMaterial.GetFloat("_Thick"), spreadMaterial.GetFloat("_TimeD"));
+            if (reach > 0f)
+            {
+                var at = spreadMaterial.GetVector("_ObjectPosition");
+                int size = _bufferRender.width;
+                int x0 = (int)MathF.Floor((at.x - reach) * size) - 2, y0 = (int)MathF.Floor((at.y - reach) * _bufferRender.height) - 2;
+                int x1 = (int)MathF.Ceiling((at.x + reach) * size) + 2, y1 = (int)MathF.Ceiling((at.y + reach) * _bufferRender.height) + 2;
+                reached = Union(reached, new RectInt(x0, y0, x1 - x0, y1 - y0));
+            }
+        }
+        return Grown(reached, steps);
+    }
+
+    /// <summary><paramref name="r"/> grown by <paramref name="by"/> texels on every side, kept inside the image; nothing stays nothing.</summary>
+    private RectInt Grown(RectInt r, int by)
+    {
+        if (r.width <= 0 || r.height <= 0) return default;
+        var g = new RectInt(r.x - by, r.y - by, r.width + 2 * by, r.height + 2 * by);
+        return g.Intersect(new RectInt(0, 0, _bufferRender.width, _bufferRender.height));
+    }
+
+    private static RectInt Union(RectInt a, RectInt b)
+    {
+        if (a.width <= 0 || a.height <= 0) return b;
+        if (b.width <= 0 || b.height <= 0) return a;
+        int x0 = Math.Min(a.x, b.x), y0 = Math.Min(a.y, b.y);
+        int x1 = Math.Max(a.x + a.width, b.x + b.width), y1 = Math.Max(a.y + a.height, b.y + b.height);
+        return new RectInt(x0, y0, x1 - x0, y1 - y0);
     }
 
     /// <summary>The nearest hit on anything tagged "cake" under the finger; on a tie the first found stays.</summary>

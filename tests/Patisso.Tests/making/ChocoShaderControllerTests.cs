@@ -43,6 +43,36 @@ public class ChocoShaderControllerTests : SceneTest
     }
 
     [Fact]
+    public void TheGlazePassesDrawOnlyWhereTheGlazeCanHaveGoneByNow()
+    {
+        var rig = new PourRig();
+        int size = rig.glaze.outputTexture.width;
+        host.StepSeconds(0.012);
+        // no glaze yet: the passes have nothing to change
+        Assert.Equal(0, rig.glaze.glazedRegion.width * rig.glaze.glazedRegion.height);
+
+        rig.input.Tap(rig.ScreenOf(TopPoint));
+        host.StepSeconds(0.012);
+        var poured = rig.glaze.glazedRegion;
+        var at = rig.glaze.spreadMaterial.GetVector("_ObjectPosition");
+        int px = (int)(at.x * size), py = (int)(at.y * size);
+        // the stream's texels: about a stream's width round the touch, a small part of the image
+        int reach = (int)(GlazeLayout.PourRadius * size);
+        Assert.True(poured.x <= px - reach && poured.xMax >= px + reach && poured.y <= py - reach && poured.yMax >= py + reach, $"{poured} round {px},{py}");
+        Assert.True(poured.width * poured.height < size * size / 10, $"{poured}");
+
+        // the glaze moves a texel a step: a frame of three steps takes it three further on every side
+        host.StepSeconds(0.012);
+        host.StepSeconds(0.012);
+        var one = rig.glaze.glazedRegion;
+        host.StepSeconds(0.040);
+        Assert.Equal(new RectInt(one.x - 3, one.y - 3, one.width + 6, one.height + 6), rig.glaze.glazedRegion);
+        // and in time it may be anywhere: the whole image, never more
+        host.Run(6.0);
+        Assert.Equal(new RectInt(0, 0, size, size), rig.glaze.glazedRegion);
+    }
+
+    [Fact]
     public void AFrameWithoutATouchStillFlowsAndTheJugStraightensAndDriftsHome()
     {
         var rig = new PourRig();
