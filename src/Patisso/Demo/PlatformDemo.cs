@@ -112,6 +112,8 @@ public sealed class PlatformDemo : Component
 
     static void BuildWorld()
     {
+        // The glaze's gloss and highlight strength.
+        const float Glossiness = 0.85f, Specular = 0.7f;
 
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
         cam.fieldOfView = 34f;
@@ -145,9 +147,8 @@ public sealed class PlatformDemo : Component
 
         var body = MeshBuilder.Lathe(profile, 48);
         cake.AddComponent<MeshFilter>().sharedMesh = body;
-        var glaze = new Material(Shader.Find("standard")!) { name = "glaze" };
-        glaze.SetFloat("_Glossiness", 0.85f);
-        glaze.SetFloat("_Specular", 0.7f);
+        // The cake turns under still lights: its lit shading is worked out once per pixel, the marble turns through it.
+        var glaze = TurningLight.Create(cam, cake.transform, body, Glossiness, Specular).glaze;
         // The round cake's shadow on the table is the same at every turn: it goes into the backdrop, cast by a
         // stand-in. The turning cake casts nothing itself, so no shadow map is drawn each frame.
         var cakeRenderer = cake.AddComponent<MeshRenderer>();

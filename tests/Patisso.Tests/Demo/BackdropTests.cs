@@ -46,14 +46,14 @@ public class BackdropTests : GlTest
         return cam.gameObject.AddComponent<Backdrop>();
     }
 
-    static Texture2D Frame(HeadlessHost host)
+    internal static Texture2D Frame(HeadlessHost host)
     {
         host.Step();
         return Patisso.Tests.Rendering.BlitTests.ReadBack(ScreenTarget.Current());
     }
 
     /// <summary>Share of pixels whose colours differ by more than a small step.</summary>
-    static float FractionDifferent(Texture2D a, Texture2D b)
+    internal static float FractionDifferent(Texture2D a, Texture2D b)
     {
         Assert.Equal(a.width, b.width);
         Assert.Equal(a.height, b.height);
@@ -68,7 +68,7 @@ public class BackdropTests : GlTest
     }
 
     /// <summary>A fresh start drawing the cameras into a screen of this size.</summary>
-    static void Fresh(int width, int height)
+    internal static void Fresh(int width, int height)
     {
         HeadlessHost.ResetAll();
         GameLoop.rethrowExceptions = true;
