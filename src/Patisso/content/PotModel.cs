@@ -19,7 +19,11 @@ public static class PotModel
 
     public static Mesh PotMesh() => LatheMesh.Build("pot", Profile, 72);
 
-    public static Mesh MilkMesh() => LatheMesh.Disc("milk", MilkRadius, MilkHeight, 72, 10);
+    /// <summary>
+    /// The milk's surface: a flat fan round the centre. Everything drawn on it (texture coordinates, position,
+    /// the upward normal) is linear across it, so rings of smaller triangles inside would add nothing to the picture.
+    /// </summary>
+    public static Mesh MilkMesh() => LatheMesh.Disc("milk", MilkRadius, MilkHeight, 72, 1);
 
     /// <summary>
     /// The pot as the shards feel it: the same saucepan turned with far fewer sides and profile points (the base's

@@ -21,7 +21,7 @@ public class ChocoBreaker : Component
 
     protected override void Start()
     {
-        if (!chocoParent) chocoParent = new GameObject("chocoParent");
+        if (!chocoParent) chocoParent = ShardBatch.NewParent();
         foreach (var shard in Hahen)
         {
             var body = shard.GetComponent<Rigidbody>();
@@ -35,7 +35,7 @@ public class ChocoBreaker : Component
         if (Status.thisStage == 1) TutorialData.Choco();
         Status.breakOneChoco.Invoke();
         choco?.SetActive(false);
-        if (!chocoParent) chocoParent = new GameObject("chocoParent");
+        if (!chocoParent) chocoParent = ShardBatch.NewParent();
         foreach (var shard in Hahen)
         {
             shard.SetActive(true);
