@@ -7,9 +7,10 @@ namespace Patisso;
 /// 150 toppings is then a handful of draws in the camera and the shadow map. Each topping keeps its object, body,
 /// collider and material (its colour is read from there when it is recorded); only its drawing moves here, its
 /// colour baked into the merged vertices. Toppings of one look (shader, gloss, texture) share a mesh, cut into
-/// chunks so that adding or removing one topping rebuilds one chunk, not the whole cake. Each chunk casts its
-/// shadow from a coarse copy of its toppings (<see cref="Coarse"/>): the shadow map is drawn again every frame
-/// while the cake turns, and the soft shadow shows none of the finer shape.
+/// chunks so that adding or removing one topping rebuilds one chunk, not the whole cake. The shadows of all of
+/// them come from one mesh of coarse copies (<see cref="Coarse"/>; the soft shadow shows none of the finer shape),
+/// brought up to date at most every <see cref="ShadowLagFrames"/> frames: each change draws the whole shadow map
+/// again, and a finger dropping toppings changes the cake several times a second.
 /// </summary>
 public class ToppingBatch : Component
 {
@@ -36,8 +37,6 @@ public class ToppingBatch : Component
         public required string key;
         public required GameObject holder;
         public required Mesh mesh;
-        /// <summary>The chunk's coarse shadow caster, when its look casts one.</summary>
-        public Mesh? shadow;
         public readonly List<Entry> entries = new();
         public int vertices;
         public bool dirty;
@@ -47,6 +46,13 @@ public class ToppingBatch : Component
     // What each taken topping hid: its own renderers, shown again when it leaves the batch.
     private readonly Dictionary<ToppingController, List<MeshRenderer>> taken = new();
     private readonly List<ToppingController> pending = new();
+    // The coarse copies of every casting topping here, drawn into the shadow map alone.
+    private Mesh? shadow;
+    private bool shadowDirty;
+    private int shadowFrame = int.MinValue / 2;
+
+    /// <summary>A topping's shadow comes or goes at most this many frames after the topping (a fifteenth of a second).</summary>
+    public const int ShadowLagFrames = 4;
 
     /// <summary>The batch of <paramref name="parent"/>, made on first use.</summary>
     public static ToppingBatch Of(Transform parent) =>
@@ -81,7 +87,11 @@ public class ToppingBatch : Component
             var mesh = r.GetComponent<MeshFilter>()?.sharedMesh;
             if (mesh == null || mesh.triangles.Length == 0) continue;
             var entry = Moved(topping, mesh, toLocal * r.transform.localToWorldMatrix, material.color);
-            if (r.castShadows) (entry.shadowPositions, entry.shadowTriangles) = Coarse(entry.positions, entry.triangles);
+            if (r.castShadows)
+            {
+                (entry.shadowPositions, entry.shadowTriangles) = Coarse(entry.positions, entry.triangles);
+                shadowDirty = true;
+            }
             Place(entry, Key(material, r), material, r);
             r.enabled = false;
             hidden.Add(r);
@@ -96,6 +106,7 @@ public class ToppingBatch : Component
         foreach (var r in hidden) if (r) r.enabled = true;
         foreach (var chunk in chunks)
         {
+            if (chunk.entries.Any(e => ReferenceEquals(e.owner, topping) && e.shadowTriangles.Length > 0)) shadowDirty = true;
             int removed = chunk.entries.RemoveAll(e => ReferenceEquals(e.owner, topping));
             if (removed == 0) continue;
             chunk.vertices = chunk.entries.Sum(e => e.positions.Length);
@@ -127,6 +138,7 @@ public class ToppingBatch : Component
             }
             Fill(chunk);
         }
+        if (shadowDirty && Time.frameCount - shadowFrame >= ShadowLagFrames) FillShadow();
     }
 
     protected override void OnDestroy()
@@ -181,17 +193,17 @@ public class ToppingBatch : Component
             var mesh = new Mesh { name = "topping batch" };
             var look = new Material(material) { name = "topping batch", color = Color.white };
             var r = Renderers.Attach(go, mesh, look);
-            // the shadow comes from a coarse copy: the fine one is only seen
+            // the shadow comes from the coarse copies: the fine mesh is only seen
             r.castShadows = false;
             r.receiveShadows = source.receiveShadows;
             chunk = new Chunk { key = key, holder = go, mesh = mesh };
-            if (source.castShadows)
+            if (shadow == null && source.castShadows)
             {
                 var caster = new GameObject("topping batch shadow");
                 caster.layer = gameObject.layer;
-                caster.transform.SetParent(go.transform, false);
-                chunk.shadow = new Mesh { name = "topping batch shadow" };
-                Renderers.Attach(caster, chunk.shadow, look).shadowOnly = true;
+                caster.transform.SetParent(transform, false);
+                shadow = new Mesh { name = "topping batch shadow" };
+                Renderers.Attach(caster, shadow, look).shadowOnly = true;
             }
             chunks.Add(chunk);
         }
@@ -228,24 +240,26 @@ public class ToppingBatch : Component
         mesh.colors = colors;
         mesh.triangles = triangles;
         mesh.RecalculateBounds();
-        if (chunk.shadow != null) FillShadow(chunk);
     }
 
-    private static void FillShadow(Chunk chunk)
+    private void FillShadow()
     {
-        var positions = new Vector3[chunk.entries.Sum(e => e.shadowPositions.Length)];
-        var triangles = new int[chunk.entries.Sum(e => e.shadowTriangles.Length)];
+        shadowDirty = false;
+        shadowFrame = Time.frameCount;
+        if (shadow == null) return;
+        var casting = chunks.SelectMany(c => c.entries).Where(e => e.shadowTriangles.Length > 0).ToList();
+        var positions = new Vector3[casting.Sum(e => e.shadowPositions.Length)];
+        var triangles = new int[casting.Sum(e => e.shadowTriangles.Length)];
         int v = 0, k = 0;
-        foreach (var e in chunk.entries)
+        foreach (var e in casting)
         {
             e.shadowPositions.CopyTo(positions, v);
             foreach (int i in e.shadowTriangles) triangles[k++] = i + v;
             v += e.shadowPositions.Length;
         }
-        var mesh = chunk.shadow!;
-        mesh.vertices = positions;
-        mesh.triangles = triangles;
-        mesh.RecalculateBounds();
+        shadow.vertices = positions;
+        shadow.triangles = triangles;
+        shadow.RecalculateBounds();
     }
 
     /// <summary>

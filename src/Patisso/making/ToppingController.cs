@@ -34,6 +34,8 @@ public class ToppingController : Component
     public GameObject[] objects = Array.Empty<GameObject>();
 
     private bool stuck;
+    // The renderers that cast a shadow once the topping has landed: while it falls it casts none.
+    private readonly List<MeshRenderer> casters = new();
     // The batch that draws this topping once it has stuck (none while it falls, floats or is hidden).
     private ToppingBatch? batch;
 
@@ -73,6 +75,21 @@ public class ToppingController : Component
             objects[1]?.SetActive(true);
             transform.Rotate(Random.Range(-90, 90), Random.Range(-90, 90), Random.Range(-90, 90));
         }
+
+        // Falling, it casts no shadow: a shadow that moved every frame would have the whole shadow map drawn
+        // again every frame while a finger drops toppings. It casts from where it lands.
+        foreach (var r in GetComponentsInChildren<MeshRenderer>(true))
+        {
+            if (!r.castShadows) continue;
+            r.castShadows = false;
+            casters.Add(r);
+        }
+    }
+
+    private void CastShadows()
+    {
+        foreach (var r in casters) if (r) r.castShadows = true;
+        casters.Clear();
     }
 
     private void RandomHue(Material? m)
@@ -99,6 +116,7 @@ public class ToppingController : Component
         stuck = true;
         if (rigidbody) rigidbody!.isKinematic = true;
         transform.SetParent(other.transform.parent, true);
+        CastShadows();
         if (id == 19)
         {
             ToppingData.ObakeHit(transform);

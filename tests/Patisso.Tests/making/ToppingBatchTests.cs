@@ -131,34 +131,100 @@ public class ToppingBatchTests : SceneTest
     }
 
     [Fact]
-    public void EachMergedMeshCastsItsShadowFromACoarseCopyAndToppingsThatCastNoneGetNone()
+    public void TheCakesShadowComesFromOneMeshOfCoarseCopiesOfTheToppingsThatCast()
     {
         var berries = Drop(1, 6, -5f);
-        var shy = Drop(1, 3, 1f);
-        foreach (var c in shy)
-            foreach (var r in c.GetComponentsInChildren<MeshRenderer>()) r.castShadows = false;
+        // a template whose copies cast nothing
+        var shyTemplate = ToppingTemplates.Build(1);
+        foreach (var r in shyTemplate.GetComponentsInChildren<MeshRenderer>(true)) r.castShadows = false;
+        var shy = new List<ToppingController>();
+        for (int i = 0; i < 3; i++)
+        {
+            var copy = SceneObject.Instantiate(shyTemplate, turntable.transform.position + new Vector3(2f + i * 2f, 2f, 2f), Quaternion.identity);
+            made.Add(copy);
+            shy.Add(copy.GetComponent<ToppingController>()!);
+        }
         host.Run(2.0);
         var batch = cake.GetComponent<ToppingBatch>()!;
         Assert.True(berries.Concat(shy).All(batch.Holds));
 
-        // the seen meshes cast nothing; the casters are never seen, and only the casting berries are in them
+        // the seen meshes cast nothing; one caster, never seen, holds the casting berries alone
         Assert.All(Drawn(cake), r => Assert.False(r.castShadows));
-        var casters = Casters(cake).ToList();
-        Assert.All(casters, r => Assert.True(r.shadowOnly));
-        Assert.Equal(1, casters.Count(r => r.GetComponent<MeshFilter>()!.sharedMesh!.triangles.Length > 0));
-        var shadow = casters.Single().GetComponent<MeshFilter>()!.sharedMesh!;
+        var caster = Assert.Single(Casters(cake));
+        Assert.True(caster.shadowOnly);
+        var shadow = caster.GetComponent<MeshFilter>()!.sharedMesh!;
         int fine = berries.Sum(OwnTriangles);
         Assert.InRange(shadow.triangles.Length, fine / 20, fine / 2);
-        // the coarse copy covers the berries where they lie
+        // the coarse copies cover the berries where they lie
         var fineBox = berries.Select(c => c.renderer!).Select(r => Box(r.GetComponent<MeshFilter>()!.sharedMesh!, r.transform.localToWorldMatrix)).Aggregate(Union);
-        var coarseBox = Box(shadow, casters.Single().transform.localToWorldMatrix);
+        var coarseBox = Box(shadow, caster.transform.localToWorldMatrix);
         Assert.True((fineBox.min - coarseBox.min).magnitude < 0.2f && (fineBox.max - coarseBox.max).magnitude < 0.2f, $"{fineBox} vs {coarseBox}");
 
-        // a berry taken away leaves the shadow too
+        // a berry taken away takes its shadow with it, a few frames later at most
+        int before = shadow.triangles.Length;
         SceneObject.Destroy(berries[0].gameObject);
         host.Step();
         host.Step();
-        Assert.InRange(shadow.triangles.Length, 1, fine * 5 / 6 / 2);
+        // the seen mesh at once (the frame after the destruction)
+        Assert.Equal(berries.Skip(1).Concat(shy).Sum(OwnTriangles), Drawn(cake).Sum(r => r.GetComponent<MeshFilter>()!.sharedMesh!.triangles.Length));
+        host.Step(ToppingBatch.ShadowLagFrames);
+        // the coarse copies of the five left, as they lie on the cake
+        int CoarseTriangles(ToppingController c)
+        {
+            var r = c.renderer!;
+            var mesh = r.GetComponent<MeshFilter>()!.sharedMesh!;
+            var toCake = cake.transform.worldToLocalMatrix * r.transform.localToWorldMatrix;
+            return ToppingBatch.Coarse(mesh.vertices.Select(v => toCake.MultiplyPoint3x4(v)).ToArray(), mesh.triangles).triangles.Length;
+        }
+        Assert.Equal(berries.Skip(1).Sum(CoarseTriangles), shadow.triangles.Length);
+        Assert.True(shadow.triangles.Length < before);
+    }
+
+    [Fact]
+    public void AFallingToppingCastsNoShadowAndALandedOneCastsFromTheBatchOrAGhostFromItself()
+    {
+        var berry = Drop(1, 1, 0f)[0];
+        var ghost = Drop(16, 1, 3f)[0];
+        host.Step(3);
+        Assert.Empty(Casters(berry.gameObject));
+        Assert.Empty(Casters(ghost.gameObject));
+        Assert.True(host.RunUntil(() => berry.transform.parent == cake.transform && ghost.transform.parent == cake.transform, 120), "they never landed");
+        host.Step(ToppingBatch.ShadowLagFrames);
+        // the berry is drawn and cast by the batch; the ghost floats, drawn and cast by itself
+        Assert.Empty(Drawn(berry.gameObject));
+        Assert.Single(Casters(cake), r => r.shadowOnly);
+        Assert.NotEmpty(Casters(ghost.gameObject));
+        Assert.All(Casters(ghost.gameObject), r => Assert.False(r.shadowOnly));
+    }
+
+    [Fact]
+    public void ToppingsLandingTogetherChangeTheShadowOnce()
+    {
+        var batch = ToppingBatch.Of(cake.transform);
+        var t = Resources.Load<GameObject>(ToppingTemplates.Path(1))!;
+        host.Step(ToppingBatch.ShadowLagFrames);
+        var versions = new List<int>();
+        var triangles = new List<int>();
+        Mesh Shadow() => Assert.Single(Casters(cake)).GetComponent<MeshFilter>()!.sharedMesh!;
+        for (int f = 0; f < ToppingBatch.ShadowLagFrames; f++)
+        {
+            // one lands every frame
+            var copy = SceneObject.Instantiate(t, cake.transform.position + new Vector3(f, 1f, 0f), Quaternion.identity);
+            made.Add(copy);
+            copy.transform.SetParent(cake.transform, true);
+            copy.GetComponent<Rigidbody>()!.isKinematic = true;
+            foreach (var r in copy.GetComponentsInChildren<MeshRenderer>(true)) r.castShadows = true; // as landed
+            batch.Add(copy.GetComponent<ToppingController>()!);
+            host.Step();
+            versions.Add(Shadow().version);
+            triangles.Add(Shadow().triangles.Length);
+        }
+        // the first is cast at once, the others wait and come together
+        Assert.Single(versions.Distinct());
+        Assert.Single(triangles.Distinct());
+        host.Step();
+        Assert.NotEqual(versions[0], Shadow().version);
+        Assert.True(Shadow().triangles.Length > triangles[0] * 3, $"{Shadow().triangles.Length} for four, {triangles[0]} for one");
     }
 
     private static Bounds Box(Mesh mesh, Matrix4x4 toWorld)
