@@ -42,7 +42,7 @@ public class ChocoShaderController : Component
     /// <summary>The turntable's object: placed toppings are parented to it so that they turn with the cake.</summary>
     public static GameObject? targetCake;
     /// <summary>The snapshot of the pot image, made once and reused for every cake.</summary>
-    public static Texture2D? awakeTex;
+    public static RenderTexture? awakeTex;
 
     public Texture? texture;
     public float count;
@@ -131,7 +131,7 @@ public class ChocoShaderController : Component
         bool wasEnabled = enabled;
         enabled = true;
         // switching on an active component has just prepared the textures (OnEnable): once is enough,
-        // the pot is read back to the processor once per cake
+        // the pot is copied once per cake
         if (wasEnabled || !isActiveAndEnabled) InitTex();
     }
 
@@ -174,8 +174,12 @@ public class ChocoShaderController : Component
         // both states alike: the steps draw only round the glaze, and the rest of either must be the first state
         Graphics.CopyTexture(_bufferRender, _dataTex1);
         wet = default;
-        // worked out again for each cake: a texture's pixels do not outlive a change of graphics device
-        if (geometry != null) GlazeGeometry.Fill(geometry, _dataTex1);
+        // it depends on the image's size alone: worked out again only when a change of graphics device has lost it
+        if (geometry != null && !geometry.IsCreated())
+        {
+            geometry.Create();
+            GlazeGeometry.Fill(geometry, _dataTex1);
+        }
         // the scene may have given the controller its own spread material since it was created
         spreadMaterial.SetTexture(GlazeGeometry.Property, geometry);
 
@@ -188,22 +192,20 @@ public class ChocoShaderController : Component
         Status.nowCakeOutput = _outputRender;
     }
 
-    /// <summary>A readable copy of the pot image; the render texture itself when reading it fails.</summary>
+    /// <summary>
+    /// A copy of the pot image, taken on the GPU (the pot's own picture goes on changing while its last strokes
+    /// fade). Kept for every cake, and made anew for a pot of another size or format.
+    /// </summary>
     private static Texture Snapshot(RenderTexture pot)
     {
-        try
+        if (awakeTex == null || !awakeTex.IsCreated() || awakeTex.width != pot.width || awakeTex.height != pot.height || awakeTex.format != pot.format)
         {
-            awakeTex ??= new Texture2D(pot.width, pot.height, TextureFormat.RGBA32, false) { name = "pot snapshot" };
-            // a pot of another size would leave part of the old picture in the snapshot
-            if (awakeTex.width != pot.width || awakeTex.height != pot.height) awakeTex.Reinitialize(pot.width, pot.height);
-            awakeTex.ReadFrom(pot);
-            return awakeTex;
+            awakeTex?.Release();
+            awakeTex = new RenderTexture(pot.width, pot.height, 0, pot.format) { name = "pot snapshot", wrapMode = pot.wrapMode };
+            awakeTex.Create();
         }
-        catch (Exception e)
-        {
-            Debug.LogWarning("pot snapshot failed: " + e.Message);
-            return pot;
-        }
+        Graphics.CopyTexture(pot, awakeTex);
+        return awakeTex;
     }
 
     protected override void Update()

@@ -73,7 +73,11 @@ public static class PourPhaseBuilder
             model.AddComponent<MeshRenderer>().sharedMaterial = body;
             var inside = Object("Chocolate", model.transform, Vector3.zero);
             inside.AddComponent<MeshFilter>().sharedMesh = chocolate;
-            inside.AddComponent<MeshRenderer>().sharedMaterial = choco;
+            var insideRenderer = inside.AddComponent<MeshRenderer>();
+            insideRenderer.sharedMaterial = choco;
+            // it lies within the jug's walls, just above the body's closed top: the jug's own shadow is the same
+            // without it, and the moving jug's shadow map has one caster fewer to draw
+            insideRenderer.castShadows = false;
             model.SetActive(i == 0);
         }
 

@@ -304,16 +304,28 @@ public class ChocoShaderControllerTests : SceneTest
     private static Vector3 WorldPlace(int i) => new(1f, 2f, 0.01f * i);
 
     [Fact]
-    public void StartingThePourReadsThePotBackOnceAndPoursItsPicture()
+    public void StartingThePourCopiesThePotOnTheGpuAndPoursItsPicture()
     {
         var pot = new RenderTexture(64, 64, 0, SystemInfo.SimulationFormat());
         Status.renderTexture = pot;
         var rig = new PourRig(startPouring: false);
         long before = GraphicsStats.totalReadBacks;
         rig.glaze.Init();
-        Assert.Equal(1, GraphicsStats.totalReadBacks - before);
+        // nothing comes back to the processor: a read-back stalls the frame the shape is chosen in
+        Assert.Equal(0, GraphicsStats.totalReadBacks - before);
         Assert.Same(ChocoShaderController.awakeTex, rig.glaze.texture);
+        Assert.NotSame(pot, ChocoShaderController.awakeTex);
         Assert.Equal(64, ChocoShaderController.awakeTex!.width);
         Assert.Same(ChocoShaderController.awakeTex, rig.jug.Choco!.GetTexture("_MainTex"));
+
+        // the next cake's pot of another size gets a snapshot of its own size; the glaze starts afresh from it
+        // on the flow's geometry as it was, which depends on nothing that changes
+        host.Step();
+        Status.renderTexture = new RenderTexture(32, 32, 0, SystemInfo.SimulationFormat());
+        rig.glaze.InitAll();
+        Assert.Equal(32, ChocoShaderController.awakeTex!.width);
+        Assert.Same(ChocoShaderController.awakeTex, rig.glaze.texture);
+        Assert.Equal(1, GraphicsStats.MaterialPassesThisFrame(rig.glaze.firstMaterial));
+        Assert.Equal(0, GraphicsStats.ShaderPassesThisFrame("glaze_geometry"));
     }
 }
