@@ -213,14 +213,17 @@ internal sealed unsafe partial class GlGraphicsDevice
         foreach (var item in draw.items)
         {
             var b = item.mesh.bounds;
+            Vector3 bmin = default, bmax = default;
             for (int c = 0; c < 8; c++)
             {
                 var corner = b.center + Vector3.Scale(b.extents, new Vector3((c & 1) == 0 ? -1 : 1, (c & 2) == 0 ? -1 : 1, (c & 4) == 0 ? -1 : 1));
                 var l = lightView.MultiplyPoint3x4(item.model.MultiplyPoint3x4(corner));
-                if (!anyItem) { amin = amax = l; anyItem = true; } else { amin = Vector3.Min(amin, l); amax = Vector3.Max(amax, l); }
-                if (!item.castShadows) continue;
-                if (!anyCaster) { cmin = cmax = l; anyCaster = true; } else { cmin = Vector3.Min(cmin, l); cmax = Vector3.Max(cmax, l); }
+                if (c == 0) bmin = bmax = l; else { bmin = Vector3.Min(bmin, l); bmax = Vector3.Max(bmax, l); }
             }
+            if (!anyItem) { amin = bmin; amax = bmax; anyItem = true; } else { amin = Vector3.Min(amin, bmin); amax = Vector3.Max(amax, bmax); }
+            if (!item.castShadows) continue;
+            TightenCasterBox(item, lightView, ref bmin, ref bmax);
+            if (!anyCaster) { cmin = bmin; cmax = bmax; anyCaster = true; } else { cmin = Vector3.Min(cmin, bmin); cmax = Vector3.Max(cmax, bmax); }
         }
         if (!anyCaster) return false;
         float margin = Math.Max(0.05f, (cmax - cmin).magnitude * 0.03f);
@@ -261,6 +264,36 @@ internal sealed unsafe partial class GlGraphicsDevice
         }
         Rlgl.DisableShader();
         return true;
+    }
+
+    /// <summary>
+    /// Narrows a caster's light-space box (made from its own box's corners) to what its bounding sphere and
+    /// upright cylinder allow on each side: a round plate's box turned towards the light reaches far past its rim.
+    /// </summary>
+    private static void TightenCasterBox(in DrawItem item, in Matrix4x4 lightView, ref Vector3 bmin, ref Vector3 bmax)
+    {
+        var b = item.mesh.bounds;
+        var m = item.model;
+        var centre = lightView.MultiplyPoint3x4(m.MultiplyPoint3x4(b.center));
+        // The mesh's axes in the light's space.
+        var ax = lightView.MultiplyVector(new Vector3(m.m00, m.m10, m.m20));
+        var ay = lightView.MultiplyVector(new Vector3(m.m01, m.m11, m.m21));
+        var az = lightView.MultiplyVector(new Vector3(m.m02, m.m12, m.m22));
+        // The sphere's radius grows by the map's greatest stretch: the longest axis where the axes stand square to
+        // each other (turns and scales), else no more than all three together (a sheared map).
+        float longest = MathF.Max(ax.sqrMagnitude, MathF.Max(ay.sqrMagnitude, az.sqrMagnitude));
+        float skew = MathF.Abs(Vector3.Dot(ax, ay)) + MathF.Abs(Vector3.Dot(ay, az)) + MathF.Abs(Vector3.Dot(az, ax));
+        float stretch = skew <= 1e-4f * longest ? longest : ax.sqrMagnitude + ay.sqrMagnitude + az.sqrMagnitude;
+        float sphere = item.mesh.boundingRadius * MathF.Sqrt(stretch);
+        float radius = item.mesh.axisRadius, half = b.extents.y;
+        for (int i = 0; i < 3; i++)
+        {
+            // How far the upright cylinder reaches along the light's axis i: its round across and its height.
+            float cylinder = radius * MathF.Sqrt(ax[i] * ax[i] + az[i] * az[i]) + half * MathF.Abs(ay[i]);
+            float reach = MathF.Min(sphere, cylinder);
+            bmin[i] = MathF.Max(bmin[i], centre[i] - reach);
+            bmax[i] = MathF.Min(bmax[i], centre[i] + reach);
+        }
     }
 
     /// <summary>The step the shadow box's depth range is rounded out to, in world units.</summary>

@@ -107,15 +107,37 @@ public static class RenderPipeline
             projection = camera.projectionMatrix,
             cameraPosition = camera.transform.position,
         };
+        // What the view cannot show is left out; a caster out of view stays in the shadow map (drawn by no camera)
+        // while its shadow can fall into the view.
+        Span<Vector4> planes = stackalloc Vector4[6];
+        ViewCulling.Planes(draw.projection * draw.view, planes);
+        float floorY = float.PositiveInfinity;
+        int seen = 0;
+        outOfView.Clear();
         foreach (var renderer in MeshRenderer.Live())
         {
             if ((camera.cullingMask & (1 << (renderer.gameObject.layer & 31))) == 0) continue;
             var mesh = renderer.GetComponent<MeshFilter>()?.sharedMesh;
             var material = renderer.sharedMaterial;
             if (mesh == null || material == null || mesh.triangles.Length == 0) continue;
-            draw.items.Add(new DrawItem(mesh, material, renderer.transform.localToWorldMatrix, renderer.castShadows || renderer.shadowOnly, renderer.receiveShadows, renderer.shadowOnly));
+            var model = renderer.transform.localToWorldMatrix;
+            bool casts = renderer.castShadows || renderer.shadowOnly;
+            var (centre, extents) = ViewCulling.WorldBox(mesh.bounds, model);
+            if (!ViewCulling.Overlaps(planes, centre, extents))
+            {
+                if (casts && RenderSettings.shadows) outOfView.Add((new DrawItem(mesh, material, model, true, renderer.receiveShadows, true), centre, extents));
+                continue;
+            }
+            draw.items.Add(new DrawItem(mesh, material, model, casts, renderer.receiveShadows, renderer.shadowOnly));
+            if (renderer.shadowOnly) continue;
+            seen++;
+            floorY = MathF.Min(floorY, centre.y - extents.y);
         }
-        GraphicsStats.CountCameraRender(draw.items.Count);
+        var toLight = RenderSettings.keyLightDirection.normalized;
+        foreach (var (item, centre, extents) in outOfView)
+            if (seen > 0 && ViewCulling.ShadowReaches(planes, centre, extents, toLight, floorY)) draw.items.Add(item);
+        outOfView.Clear();
+        GraphicsStats.CountCameraRender(seen);
         if (FrameProfile.enabled)
         {
             FrameProfile.Record("in:collect", (System.Diagnostics.Stopwatch.GetTimestamp() - collectStart) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
@@ -123,6 +145,8 @@ public static class RenderPipeline
         }
         Graphics.device.DrawScene(draw);
     }
+
+    private static readonly List<(DrawItem item, Vector3 centre, Vector3 extents)> outOfView = new();
 
     private static Material? background;
     private static Material BackgroundMaterial() => background ??= new Material(Shader.Find("background")!) { name = "background" };

@@ -22,7 +22,7 @@ public static class RoomBuilder
         for (int i = 0; i < TableNames.Length; i++)
         {
             var look = SceneKit.Object(TableNames[i], table.transform, Vector3.zero);
-            TablePart(look.transform, "Top", RoomMeshes.RoundSlab("tableTop", 10f, 0.8f, 0.3f), tops[i], 0.35f, new Vector3(0f, -0.8f, 0f));
+            TableTop(look.transform, 10f, "tableTop", tops[i]);
             TablePart(look.transform, "Rim", RoomMeshes.RoundSlab("tableRim", 10.3f, 0.35f, 0.15f), rims[i], 0.5f, new Vector3(0f, -1.1f, 0f));
             TablePart(look.transform, "Leg", RoomMeshes.RoundSlab("tableLeg", 1.2f, 12f, 0.2f, 32), rims[i], 0.3f, new Vector3(0f, -13f, 0f));
             look.SetActive(i == 0);
@@ -57,7 +57,7 @@ public static class RoomBuilder
 
         // The crush table with the milk pot; the bar hangs over the pot.
         var crushTable = SceneKit.Object("CrushTable", room.transform, GameScene.CrushPosition);
-        TablePart(crushTable.transform, "Top", RoomMeshes.RoundSlab("crushTop", CrushContent.TableRadius, 0.8f, 0.3f), Palette.Hex(0xFFE3EC), 0.35f, new Vector3(0f, -0.8f, 0f));
+        TableTop(crushTable.transform, CrushContent.TableRadius, "crushTop", Palette.Hex(0xFFE3EC));
         TablePart(crushTable.transform, "Rim", RoomMeshes.RoundSlab("crushRim", 11.3f, 0.35f, 0.15f), Palette.Hex(0xF7A8C0), 0.5f, new Vector3(0f, -1.1f, 0f));
 
         parts.crushPhase = SceneKit.Object("CrushPhase", room.transform, GameScene.CrushPosition);
@@ -91,6 +91,29 @@ public static class RoomBuilder
         go.GetComponent<MeshRenderer>()!.castShadows = false;
         return go;
     }
+
+    /// <summary>
+    /// A table's top: its wide flat face, which fills much of the view, lit at the corners of a fine grid (the light
+    /// changes slowly across it; only its shadows are looked up at each pixel), and its rounded edge lit per pixel.
+    /// </summary>
+    private static void TableTop(Transform parent, float radius, string mesh, Color color)
+    {
+        const float gloss = 0.35f;
+        var position = new Vector3(0f, -0.8f, 0f);
+        var (face, edge) = RoomMeshes.RoundSlabTopAndRest(mesh, radius, 0.8f, 0.3f, TopRings);
+        TablePart(parent, "Top", edge, color, gloss, position);
+        var go = SceneKit.Object("TopFace", parent, position);
+        go.AddComponent<MeshFilter>().sharedMesh = face;
+        var material = new Material(Shader.Find("standard_vertexlit") ?? throw new InvalidOperationException("the corner-lit shader is not embedded")) { name = "lit at corners" };
+        material.color = color;
+        material.SetFloat("_Glossiness", gloss);
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.sharedMaterial = material;
+        renderer.castShadows = false;
+    }
+
+    /// <summary>Rings of the table top's grid: corners about half a unit apart, close enough for its soft highlight.</summary>
+    private const int TopRings = 18;
 
     private static Mesh Ball(float r)
     {

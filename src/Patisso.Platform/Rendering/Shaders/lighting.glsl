@@ -1,4 +1,6 @@
 // The scene's lights (set from RenderSettings on every draw) and the shading of glossy, pastel surfaces.
+// A vertex stage that lights its corners defines LIGHTING_IN_VERTEX_STAGE first: it gets the shading without the
+// shadow lookups, which belong to the fragment stage.
 uniform vec3 _WorldSpaceCameraPos;
 uniform vec3 _KeyLightDir;
 uniform vec4 _KeyLightColor;
@@ -8,6 +10,7 @@ uniform vec4 _RimColor;
 uniform float _RimPower = 3.0;
 uniform vec4 _AmbientSky;
 uniform vec4 _AmbientGround;
+#ifndef LIGHTING_IN_VERTEX_STAGE
 uniform sampler2DShadow _ShadowMap;
 uniform mat4 _ShadowMatrix;
 // x strength (0 = no shadow), y blur radius in shadow-map coordinates, z a factor on it, w depth bias
@@ -20,13 +23,14 @@ const vec2 shadowTaps[8] = vec2[](
 
 in vec3 fragShadowCoord;
 
-// 1 in full light, 1 - strength in full shadow, soft in between. The place in the map comes from the standard
-// vertex stage (worked out per vertex: the light's projection is linear).
-float ShadowFactor(vec3 worldPos, vec3 normal)
+// 1 in full light, 1 - strength in full shadow, soft in between, from how squarely the surface faces the key light
+// (the cosine of its angle to it). The place in the map comes from the vertex stage (worked out per vertex: the
+// light's projection is linear).
+float KeyShadow(float facingKey)
 {
     vec3 p = fragShadowCoord;
     // Faces turned from the key light get none of it, and nothing outside the map's box is shadowed: no taps.
-    bool none = _ShadowParams.x <= 0.0 || dot(normal, _KeyLightDir) < -0.35
+    bool none = _ShadowParams.x <= 0.0 || facingKey < -0.35
         || p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0;
     float radius = _ShadowParams.y * _ShadowParams.z;
     float ref = p.z - _ShadowParams.w;
@@ -44,6 +48,13 @@ float ShadowFactor(vec3 worldPos, vec3 normal)
     float lit = none ? 1.0 : sum / 8.0;
     return mix(1.0 - _ShadowParams.x, 1.0, lit);
 }
+
+// The key light's shadow on a surface of this normal.
+float ShadowFactor(vec3 worldPos, vec3 normal)
+{
+    return KeyShadow(dot(normal, _KeyLightDir));
+}
+#endif
 
 // Wrapped diffuse from the key and the fill, hemisphere ambient, a glossy highlight with a soft reflection of the
 // sky, and a rim on the edges facing away from the viewer.

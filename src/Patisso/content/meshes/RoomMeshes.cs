@@ -97,6 +97,55 @@ public static class RoomMeshes
         return Lathe(name, Dedup(p), segments, color);
     }
 
+    /// <summary>
+    /// <see cref="RoundSlab"/> in two meshes: its flat top as a grid of <paramref name="rings"/> rings, and the rest
+    /// (rounded edge, side and bottom). The grid's corners take the normals the slab's single top band interpolates
+    /// between its middle and its edge, so the two draw the same surface for light worked out at the corners.
+    /// </summary>
+    public static (Mesh top, Mesh rest) RoundSlabTopAndRest(string name, float radius, float height, float bevel, int rings, int segments = 72)
+    {
+        var whole = RoundSlab(name, radius, height, bevel, segments);
+        var verts = new List<Vector3>();
+        var norms = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var tris = new List<int>();
+        // The lathe's first band runs from the middle (even vertices) to where the edge starts to round (odd ones).
+        for (int k = 0; k <= rings; k++)
+        {
+            float t = (float)k / rings;
+            for (int j = 0; j <= segments; j++)
+            {
+                int inner = 2 * j, outer = 2 * j + 1;
+                verts.Add(Vector3.Lerp(whole.vertices[inner], whole.vertices[outer], t));
+                norms.Add(Vector3.Lerp(whole.normals[inner], whole.normals[outer], t));
+                uvs.Add(Vector2.Lerp(whole.uv[inner], whole.uv[outer], t));
+            }
+        }
+        for (int k = 0; k < rings; k++)
+        {
+            for (int j = 0; j < segments; j++)
+            {
+                int a = k * (segments + 1) + j, b = a + segments + 1;
+                AddOriented(tris, verts, a, b, b + 1, Vector3.up);
+                AddOriented(tris, verts, a, b + 1, a + 1, Vector3.up);
+            }
+        }
+        var top = Finish(name + "Face", verts, norms, uvs, tris, null);
+
+        // The rest: every triangle of the slab but those of its top (all three corners at the top's height).
+        var rest = new List<int>();
+        var t0 = whole.triangles;
+        for (int i = 0; i + 2 < t0.Length; i += 3)
+        {
+            bool onTop = true;
+            for (int c = 0; c < 3; c++) onTop &= MathF.Abs(whole.vertices[t0[i + c]].y - height) < 1e-5f;
+            if (!onTop) { rest.Add(t0[i]); rest.Add(t0[i + 1]); rest.Add(t0[i + 2]); }
+        }
+        whole.triangles = rest.ToArray();
+        whole.RecalculateBounds();
+        return (top, whole);
+    }
+
     private static Vector2[] Dedup(List<Vector2> p)
     {
         var o = new List<Vector2>();
