@@ -6,8 +6,9 @@ namespace Patisso;
 /// Writes pictures as PNG files away from the frame: encoding a picture and syncing its file to the disk takes
 /// longer than a frame, so one worker thread of its own does it (one thread, so the encoder's buffers are
 /// reused rather than spread over the pool's threads), in the order the pictures were handed in (a later picture
-/// of the same file always wins). Each file is written whole or not at all. Pending files are finished before
-/// the game ends, and before the static state is reset.
+/// of the same file always wins). A collection slot's topping list goes the same way (<see cref="WriteText"/>),
+/// so a slot's files are written in the order they were kept. Each file is written whole or not at all. Pending
+/// files are finished before the game ends, and before the static state is reset.
 /// </summary>
 public static class PictureWriter
 {
@@ -31,17 +32,25 @@ public static class PictureWriter
     /// </summary>
     public static void Write(string path, Texture2D picture, int width = 0, int height = 0)
     {
+        Queue(path, () =>
+        {
+            Texture2D file = width > 0 && height > 0 && (width != picture.width || height != picture.height)
+                ? Stretched(picture, width, height)
+                : picture;
+            AtomicFile.WriteAllBytes(path, file.EncodeToPNG());
+        });
+    }
+
+    /// <summary>Queues <paramref name="text"/> to be written to <paramref name="path"/> as UTF-8, after the files handed in before it.</summary>
+    public static void WriteText(string path, string text) => Queue(path, () => AtomicFile.WriteAllText(path, text));
+
+    private static void Queue(string path, Action write)
+    {
         Application.quitting -= Flush;
         Application.quitting += Flush;
         void Job()
         {
-            try
-            {
-                Texture2D file = width > 0 && height > 0 && (width != picture.width || height != picture.height)
-                    ? Stretched(picture, width, height)
-                    : picture;
-                AtomicFile.WriteAllBytes(path, file.EncodeToPNG());
-            }
+            try { write(); }
             catch (Exception e)
             {
                 Debug.LogWarning(Path.GetFileName(path) + " not saved: " + e.Message);

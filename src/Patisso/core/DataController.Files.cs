@@ -55,20 +55,17 @@ public partial class DataController
         Status.collectionCakeToppings = lists;
     }
 
-    /// <summary>Writes the current cake's toppings (<see cref="Status.toppingInfos"/>) into slot <paramref name="index"/>'s list file.</summary>
+    /// <summary>
+    /// Writes the current cake's toppings (<see cref="Status.toppingInfos"/>) into slot <paramref name="index"/>'s list
+    /// file: the text is made now, the file is written and synced on the picture writer's worker, after the slot's
+    /// picture (a failure there is logged).
+    /// </summary>
     public void ToppingSaver(int index)
     {
         if (!HasSaveFolder || index < 0 || index >= Status.collectionCakes.Count) return;
-        try
-        {
-            var text = new System.Text.StringBuilder();
-            foreach (var t in Status.toppingInfos) text.Append(ToppingLine.Format(t)).Append('\n');
-            AtomicFile.WriteAllText(ToppingFile(index), text.ToString());
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning($"topping{index}.txt cannot be written: {e.Message}");
-        }
+        var text = new System.Text.StringBuilder();
+        foreach (var t in Status.toppingInfos) text.Append(ToppingLine.Format(t)).Append('\n');
+        PictureWriter.WriteText(ToppingFile(index), text.ToString());
     }
 
     /// <summary>The glaze picture of every slot; null for a slot whose file is missing or not a usable PNG.</summary>

@@ -1,3 +1,4 @@
+using System.Collections;
 using Patisso.Platform;
 
 namespace Patisso;
@@ -168,7 +169,8 @@ public class UIController : Component
             case "result":
                 playCanvas?.SetActive(false);
                 sceneController?.Cleared();
-                CollectionCapture();
+                // The slot is kept in the next frames: the result's first frame already books the cake and shows its screen.
+                StartCoroutine(KeepCakeInSlot());
                 break;
         }
         sceneController?.ResetPushed(Status.mode, false);
@@ -180,12 +182,30 @@ public class UIController : Component
         changeButton?.SetActive(changeButtonFlag);
     }
 
+    /// <summary>
+    /// The finished cake goes into its collection slot over the two frames after the result's first: its glaze picture
+    /// is read back in one, its files and the slot state are saved in the next.
+    /// </summary>
+    private IEnumerator KeepCakeInSlot()
+    {
+        yield return null;
+        if (!KeepInSlot()) yield break;
+        yield return null;
+        dataController?.DataSaver(Status.SaveCakeIndex % Status.SaveCakeMax, false);
+    }
+
     /// <summary>Keeps the finished cake's glaze picture and toppings in its collection slot and saves them.</summary>
     public void CollectionCapture()
     {
-        if (Status.nowCakeOutput == null) return;
+        if (KeepInSlot()) dataController?.DataSaver(Status.SaveCakeIndex % Status.SaveCakeMax, false);
+    }
+
+    /// <summary>The finished cake's glaze picture (read back) and toppings in its slot, not yet saved; false when there is no picture.</summary>
+    private bool KeepInSlot()
+    {
+        if (Status.nowCakeOutput == null) return false;
         Texture2D? tex = TexChange(Status.nowCakeOutput);
-        if (tex == null) return;
+        if (tex == null) return false;
         int slot = Status.SaveCakeIndex;
         while (Status.collectionCakes.Count <= slot) Status.collectionCakes.Add(null);
         while (Status.collectionCakeToppings.Count <= slot) Status.collectionCakeToppings.Add(new List<toppingInfo>());
@@ -193,7 +213,7 @@ public class UIController : Component
         if (Status.collectionCakes[slot] is { } replaced && !ReferenceEquals(replaced, tex)) replaced.Dispose();
         Status.collectionCakes[slot] = tex;
         Status.collectionCakeToppings[slot] = Status.toppingInfos;
-        dataController?.DataSaver(Status.SaveCakeIndex % Status.SaveCakeMax, false);
+        return true;
     }
 
     /// <summary>The no-advertisement popup: shown, then faded out after a while.</summary>

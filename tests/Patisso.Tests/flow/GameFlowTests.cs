@@ -95,8 +95,9 @@ public sealed class GameFlowTests : GameSceneTest
         Assert.NotNull(kept);
         Assert.Equal(Status.nowCakeOutput!.width, kept!.width);
         Assert.Null(kept.gpu); // read back only: it goes to the GPU when something draws it
-        PictureWriter.Flush(); // the file is written off the frame
+        PictureWriter.Flush(); // the files are written off the frame
         Assert.True(File.Exists(Path.Combine(DataController.cakeSavePath, "texture" + slot + ".png")));
+        Assert.True(File.Exists(Path.Combine(DataController.cakeSavePath, "topping" + slot + ".txt")));
 
         host.Run(1.5);
         var next = Find("NextButton");

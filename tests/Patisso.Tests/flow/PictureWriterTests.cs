@@ -42,6 +42,22 @@ public sealed class PictureWriterTests : IDisposable
     }
 
     [Fact]
+    public void TextsGoInTurnWithThePicturesAndTheLastTextOfAFileWins()
+    {
+        string list = data.File("topping3.txt"), picture = data.File("texture3.png");
+        PictureWriter.Write(picture, Solid(Color.red, 64, 64));
+        PictureWriter.WriteText(list, "1,old\n");
+        PictureWriter.WriteText(list, "2,new\n");
+        PictureWriter.Flush();
+
+        Assert.Equal(0, PictureWriter.pendingCount);
+        Assert.Equal("2,new\n", File.ReadAllText(list));
+        Assert.True(File.Exists(picture));
+        // Written whole through a file beside it: nothing but the two files is left in the folder.
+        Assert.Equal(2, Directory.GetFiles(Path.GetDirectoryName(list)!).Count(f => f.Contains("3.", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void AFileThatCannotBeWrittenIsLoggedAndTheNextOneIsStillWritten()
     {
         PictureWriter.Write(data.File("missing/dir/photo.png"), Solid(Color.red, 4, 4));
