@@ -127,6 +127,7 @@ public sealed class CollectionSaveTests : IDisposable
         var dc = GameStart.Run();
         Status.toppingInfos.Add(new toppingInfo(3, Vector3.one, Vector3.zero, Color.white));
         dc.DataSaver(2, false);
+        PictureWriter.Flush(); // the slot's files are written off the frame
         Assert.False(File.Exists(Path.Combine(Folder, "texture2.png")));
         Assert.True(File.Exists(Path.Combine(Folder, "topping2.txt")));
         dc.DataSaver(40, false);                    // a slot that does not exist: only the slot state is stored
