@@ -18,6 +18,19 @@ public sealed class Backdrop : Component
     /// <summary>The layer of what the still picture shows (the main camera leaves it out).</summary>
     public const int Layer = 8;
 
+    /// <summary>
+    /// The picture as it is. Drawn after the opaque meshes (it is the farthest), under the depth test so that what
+    /// stands in front keeps its pixels; it writes no depth, which nothing drawn later needs.
+    /// </summary>
+    const string ShowSource = """
+        #pragma zwrite off
+        in vec2 fragTexCoord;
+        uniform sampler2D _MainTex;
+        out vec4 finalColor;
+
+        void main() { finalColor = texture(_MainTex, fragTexCoord); }
+        """;
+
     Camera? main, still;
     RenderTexture? picture;
     Material? show;
@@ -62,7 +75,7 @@ public sealed class Backdrop : Component
         still.clearFlags = CameraClearFlags.Skybox;
 
         quad = new Mesh { name = "Backdrop" };
-        show = new Material(Shader.Find("unlit")!) { name = "backdrop" };
+        show = new Material(Shader.FromSource("demo_backdrop", ShowSource)) { name = "backdrop" };
         screen = new GameObject("Backdrop Picture");
         screen.transform.SetParent(transform, false);
         screen.AddComponent<MeshFilter>().sharedMesh = quad;
