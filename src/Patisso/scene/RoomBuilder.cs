@@ -23,7 +23,7 @@ public static class RoomBuilder
         {
             var look = SceneKit.Object(TableNames[i], table.transform, Vector3.zero);
             TableTop(look.transform, 10f, "tableTop", tops[i]);
-            TablePart(look.transform, "Rim", RoomMeshes.RoundSlab("tableRim", 10.3f, 0.35f, 0.15f), rims[i], 0.5f, new Vector3(0f, -1.1f, 0f));
+            TablePart(look.transform, "Rim", Rim("tableRim", 10.3f, 10f), rims[i], 0.5f, new Vector3(0f, -1.1f, 0f));
             TablePart(look.transform, "Leg", RoomMeshes.RoundSlab("tableLeg", 1.2f, 12f, 0.2f, 32), rims[i], 0.3f, new Vector3(0f, -13f, 0f));
             look.SetActive(i == 0);
         }
@@ -58,7 +58,7 @@ public static class RoomBuilder
         // The crush table with the milk pot; the bar hangs over the pot.
         var crushTable = SceneKit.Object("CrushTable", room.transform, GameScene.CrushPosition);
         TableTop(crushTable.transform, CrushContent.TableRadius, "crushTop", Palette.Hex(0xFFE3EC));
-        TablePart(crushTable.transform, "Rim", RoomMeshes.RoundSlab("crushRim", 11.3f, 0.35f, 0.15f), Palette.Hex(0xF7A8C0), 0.5f, new Vector3(0f, -1.1f, 0f));
+        TablePart(crushTable.transform, "Rim", Rim("crushRim", CrushContent.TableRadius + 0.3f, CrushContent.TableRadius), Palette.Hex(0xF7A8C0), 0.5f, new Vector3(0f, -1.1f, 0f));
 
         parts.crushPhase = SceneKit.Object("CrushPhase", room.transform, GameScene.CrushPosition);
         parts.crush = CrushContent.Build(parts.crushPhase.transform, new CrushMaterials());
@@ -111,6 +111,13 @@ public static class RoomBuilder
         renderer.sharedMaterial = material;
         renderer.castShadows = false;
     }
+
+    /// <summary>
+    /// The rim under a table's top (its top face 0.05 inside the top's body): the middle of its top face, under the
+    /// top within where the top's rounded lower edge begins, is left out.
+    /// </summary>
+    private static Mesh Rim(string name, float radius, float topRadius) =>
+        RoomMeshes.RoundSlabOpenTop(name, radius, 0.35f, 0.15f, topRadius - 0.4f);
 
     /// <summary>Rings of the table top's grid: corners about half a unit apart, close enough for its soft highlight.</summary>
     private const int TopRings = 18;

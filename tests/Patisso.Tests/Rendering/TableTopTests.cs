@@ -37,6 +37,19 @@ public class TableTopTests : GlTest
         }
     }
 
+    [Fact]
+    public void A_rim_s_open_top_leaves_out_just_the_middle_of_its_top()
+    {
+        var whole = RoomMeshes.RoundSlab("rim", 10.3f, 0.35f, 0.15f);
+        var open = RoomMeshes.RoundSlabOpenTop("rim", 10.3f, 0.35f, 0.15f, 9.6f);
+        // The middle left out is the 72-sided disc out to 9.6.
+        float middle = 0.5f * 72 * 9.6f * 9.6f * MathF.Sin(2f * MathF.PI / 72);
+        Assert.Equal(Area(whole) - middle, Area(open), 1);
+        var drawn = open.triangles.Distinct().Select(i => open.vertices[i]);
+        Assert.All(drawn.Where(v => MathF.Abs(v.y - 0.35f) < 1e-5f), v => Assert.True(new Vector2(v.x, v.z).magnitude > 9.6f - 1e-3f, $"{v} in the middle"));
+        Assert.Equal(whole.bounds.size, open.bounds.size);
+    }
+
     [SkippableFact]
     public void Lit_at_the_corners_the_face_looks_as_lit_at_every_pixel_with_its_shadow()
     {

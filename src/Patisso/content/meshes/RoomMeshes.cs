@@ -98,11 +98,11 @@ public static class RoomMeshes
     }
 
     /// <summary>
-    /// <see cref="RoundSlab"/> in two meshes: its flat top as a grid of <paramref name="rings"/> rings, and the rest
-    /// (rounded edge, side and bottom). The grid's corners take the normals the slab's single top band interpolates
+    /// <see cref="RoundSlab"/> in two meshes: its flat top as a grid of <paramref name="rings"/> rings (only from
+    /// <paramref name="from"/> out to the edge when given), and the rest (rounded edge, side and bottom). The grid's corners take the normals the slab's single top band interpolates
     /// between its middle and its edge, so the two draw the same surface for light worked out at the corners.
     /// </summary>
-    public static (Mesh top, Mesh rest) RoundSlabTopAndRest(string name, float radius, float height, float bevel, int rings, int segments = 72)
+    public static (Mesh top, Mesh rest) RoundSlabTopAndRest(string name, float radius, float height, float bevel, int rings, int segments = 72, float from = 0f)
     {
         var whole = RoundSlab(name, radius, height, bevel, segments);
         var verts = new List<Vector3>();
@@ -110,9 +110,10 @@ public static class RoomMeshes
         var uvs = new List<Vector2>();
         var tris = new List<int>();
         // The lathe's first band runs from the middle (even vertices) to where the edge starts to round (odd ones).
+        float start = Math.Clamp(from / Math.Max(1e-6f, radius - bevel), 0f, 1f);
         for (int k = 0; k <= rings; k++)
         {
-            float t = (float)k / rings;
+            float t = start + (1f - start) * k / rings;
             for (int j = 0; j <= segments; j++)
             {
                 int inner = 2 * j, outer = 2 * j + 1;
@@ -144,6 +145,23 @@ public static class RoomMeshes
         whole.triangles = rest.ToArray();
         whole.RecalculateBounds();
         return (top, whole);
+    }
+
+    /// <summary>
+    /// <see cref="RoundSlab"/> without the middle of its top, for a slab under another whose body covers that middle
+    /// (a table's rim under its top): only a ring of the top from <paramref name="from"/> out is left, so nothing is
+    /// drawn that can never be seen.
+    /// </summary>
+    public static Mesh RoundSlabOpenTop(string name, float radius, float height, float bevel, float from, int segments = 72)
+    {
+        var (ring, rest) = RoundSlabTopAndRest(name, radius, height, bevel, 1, segments, from);
+        int n = rest.vertices.Length;
+        rest.vertices = rest.vertices.Concat(ring.vertices).ToArray();
+        rest.normals = rest.normals.Concat(ring.normals).ToArray();
+        rest.uv = rest.uv.Concat(ring.uv).ToArray();
+        rest.triangles = rest.triangles.Concat(ring.triangles.Select(i => i + n)).ToArray();
+        rest.RecalculateBounds();
+        return rest;
     }
 
     private static Vector2[] Dedup(List<Vector2> p)
