@@ -47,9 +47,11 @@ public static class GameLoop
     public static void RunFrame(double realDeltaSeconds)
     {
         Time.Advance(realDeltaSeconds);
-        Guard(InputStep);
-        SceneRuntime.UpdatePhase();
         long mark = Mark();
+        Guard(InputStep);
+        Named("input", mark);
+        SceneRuntime.UpdatePhase();
+        mark = Mark();
         Scheduler.RunFrame();
         mark = Named("scheduler", mark);
         Guard(() => ServiceDispatcher.Pump(Time.realtimeSinceStartupAsDouble));

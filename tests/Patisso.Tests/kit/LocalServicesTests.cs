@@ -92,6 +92,33 @@ public class LocalServicesTests : SceneTest
     }
 
     [Fact]
+    public void EventsSentInABurstToTwoDatabasesAreAllStoredInTheOrderSent()
+    {
+        string other = Path.Combine(dir, "other");
+        Directory.CreateDirectory(other);
+        using var first = GameDatabase.Open(dir);
+        using var second = GameDatabase.Open(other);
+        var a = new SqliteEventLog(first);
+        var b = new SqliteEventLog(second);
+        var expectA = new List<string>();
+        var expectB = new List<string>();
+        for (int i = 0; i < 300; i++)
+        {
+            // Runs of one database and the other, of changing length, as the writer takes them in batches.
+            bool toB = i % 7 is 2 or 3 || i % 11 == 0;
+            string name = "e" + i;
+            (toB ? b : a).Append(new StoredEvent(DateTimeOffset.Now, "analytics", name, "{}"));
+            (toB ? expectB : expectA).Add(name);
+        }
+
+        Assert.Equal(expectA, a.Last(1000).Select(e => e.Name));
+        Assert.Equal(expectB, b.Last(1000).Select(e => e.Name));
+        // What one log sent is on disk for another reader of the same file once the log has been read.
+        using var reader = GameDatabase.Open(dir);
+        Assert.Equal(expectA.TakeLast(3), new SqliteEventLog(reader).Last(3).Select(e => e.Name));
+    }
+
+    [Fact]
     public void AMalformedFetchKeepsTheActivatedValues()
     {
         var remote = new LocalRemoteConfig(dir);
