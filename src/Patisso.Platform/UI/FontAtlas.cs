@@ -46,7 +46,9 @@ public sealed class FontAtlas : IGlyphMetrics
         var g = font.Glyphs[i];
         var r = font.Recs[i];
         float k = (float)size / font.BaseSize;
-        float pad = font.GlyphPadding;
+        // The atlas keeps a blank margin round each glyph; one texel of it is all a filtered edge reads, so the quad
+        // takes no more (every pixel of the rest would be drawn for nothing).
+        float pad = Math.Min(font.GlyphPadding, 1);
         return ((g.OffsetX - pad) * k, (g.OffsetY - pad) * k, (r.Width + 2 * pad) * k, (r.Height + 2 * pad) * k,
                 new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad));
     }

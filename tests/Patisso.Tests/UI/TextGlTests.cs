@@ -25,6 +25,46 @@ public class TextGlTests : GlTest
     }
 
     [SkippableTheory]
+    [InlineData(18)]
+    [InlineData(36)]
+    [InlineData(110)]
+    public unsafe void EveryGlyphPixelLiesInsideTheQuadDrawnForIt(int size)
+    {
+        Gl(() =>
+        {
+            // The quads take one texel of the atlas's blank margin round each glyph: nothing of a glyph may lie
+            // further out, or it would be cut off.
+            var atlas = FontCache.Get(Font.defaultUIFont, size);
+            var image = Raylib_cs.Raylib.LoadImageFromTexture(atlas.font.Texture);
+            var pixels = Raylib_cs.Raylib.LoadImageColors(image);
+            try
+            {
+                int pad = atlas.font.GlyphPadding, w = image.Width, h = image.Height;
+                int inked = 0;
+                foreach (char c in "Patisso 0123456789 OK Wgjy@,")
+                {
+                    var (_, _, _, _, src) = atlas.Quad(c);
+                    int x0 = (int)src.X, y0 = (int)src.Y, x1 = x0 + (int)src.Width, y1 = y0 + (int)src.Height;
+                    for (int y = Math.Max(0, y0 - pad); y < Math.Min(h, y1 + pad); y++)
+                        for (int x = Math.Max(0, x0 - pad); x < Math.Min(w, x1 + pad); x++)
+                        {
+                            byte a = pixels[y * w + x].A;
+                            bool inside = x >= x0 && x < x1 && y >= y0 && y < y1;
+                            if (inside) { if (a > 0) inked++; }
+                            else Assert.True(a == 0, $"'{c}' at {size} px has ink at ({x}, {y}), outside its quad");
+                        }
+                }
+                Assert.True(inked > 0);
+            }
+            finally
+            {
+                Raylib_cs.Raylib.UnloadImageColors(pixels);
+                Raylib_cs.Raylib.UnloadImage(image);
+            }
+        });
+    }
+
+    [SkippableTheory]
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
     public void TextIsDrawnAtItsScreenSizeOnWholePixels(int w, int h)
