@@ -50,15 +50,12 @@ public class MilkPullController : Component
     /// <summary>The most strokes one pass of the stroke shader takes (its arrays' length).</summary>
     public const int StrokesPerPass = 64;
 
-    /// <summary>Strokes in a row share one bounding box in the shader, which texels far from them test once.</summary>
-    public const int StrokesPerGroup = 8;
-
     /// <summary>Told which texels of <see cref="render"/> the strokes have just changed (the pot keeps its image in step).</summary>
     public Action<RectInt>? milkChanged;
 
     private readonly float[] segments = new float[4 * StrokesPerPass];
     private readonly float[] shapes = new float[4 * StrokesPerPass];
-    private readonly float[] groups = new float[4 * (StrokesPerPass / StrokesPerGroup)];
+    private readonly StrokeTiles tiles = new();
 
     public void init(RenderTexture? tar)
     {
@@ -204,7 +201,7 @@ public class MilkPullController : Component
     {
         float dt = Time.deltaTime;
         pullMaterial?.SetFloat("_Range", dt * 100f);
-        if (pullMaterial != null && render != null && buff != null) ApplyStrokes(pullMaterial, render, buff);
+        if (pullMaterial != null && render != null && buff != null) ApplyStrokes(pullMaterial, render, buff, dt * 100f);
         for (int k = times.Count - 1; k >= 0; k--)
         {
             times[k] += dt;
@@ -216,32 +213,32 @@ public class MilkPullController : Component
 
     /// <summary>
     /// This frame's drag of every live stroke, oldest first, in one pass over the texels they reach (a pass per
-    /// <see cref="StrokesPerPass"/> strokes should there be more). Strokes that move nothing (no length, no
-    /// strength left) are left out. Reports the texels it changed through <see cref="milkChanged"/>.
+    /// <see cref="StrokesPerPass"/> strokes should there be more), drawn tile by tile with each tile's own strokes
+    /// (<see cref="StrokeTiles"/>). Strokes that move nothing (no length, no strength left) are left out. Reports
+    /// the texels it changed through <see cref="milkChanged"/>.
     /// </summary>
-    private void ApplyStrokes(Material material, RenderTexture target, RenderTexture scratch)
+    private void ApplyStrokes(Material material, RenderTexture target, RenderTexture scratch, float range)
     {
         int n = 0;
-        RectInt region = default;
         for (int k = 0; k < befores.Count; k++)
         {
             float timeD = 0.01f / limit * (limit - times[k]);
-            if (!PackStroke(segments, shapes, n, befores[k], targets[k], timeD)) continue;
             var r = StrokeRegion(befores[k], targets[k], target.width, target.height);
             if (r.width <= 0 || r.height <= 0) continue;
-            region = n == 0 ? r : Union(region, r);
+            if (!PackStroke(segments, shapes, n, befores[k], targets[k], timeD)) continue;
             if (++n == StrokesPerPass)
             {
-                Drag(material, target, scratch, n, region);
+                Drag(material, target, scratch, n, range);
                 n = 0;
             }
         }
-        if (n > 0) Drag(material, target, scratch, n, region);
+        if (n > 0) Drag(material, target, scratch, n, range);
     }
 
-    private void Drag(Material material, RenderTexture target, RenderTexture scratch, int n, RectInt region)
+    private void Drag(Material material, RenderTexture target, RenderTexture scratch, int n, float range)
     {
-        SetStrokes(material, segments, shapes, groups, n);
+        var region = tiles.Set(material, segments, shapes, n, range, target.width, target.height);
+        if (region.width <= 0 || region.height <= 0) return;
         Graphics.Blit(target, scratch, material, region);
         Graphics.CopyTexture(scratch, target, region);
         milkChanged?.Invoke(region);
@@ -262,35 +259,6 @@ public class MilkPullController : Component
         segments[i] = from.x; segments[i + 1] = from.y; segments[i + 2] = seg.x; segments[i + 3] = seg.y;
         shapes[i] = seg.x / len2; shapes[i + 1] = seg.y / len2; shapes[i + 2] = timeD; shapes[i + 3] = bound * bound;
         return true;
-    }
-
-    /// <summary>
-    /// Hands the first <paramref name="count"/> packed strokes to the stroke material, with the box of every run of
-    /// <see cref="StrokesPerGroup"/> (their paths grown by their reach; written into <paramref name="groups"/>).
-    /// </summary>
-    public static void SetStrokes(Material material, float[] segments, float[] shapes, float[] groups, int count)
-    {
-        int runs = (count + StrokesPerGroup - 1) / StrokesPerGroup;
-        for (int g = 0; g < runs; g++)
-        {
-            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-            for (int k = g * StrokesPerGroup; k < Math.Min(count, (g + 1) * StrokesPerGroup); k++)
-            {
-                float ax = segments[4 * k], ay = segments[4 * k + 1];
-                float bx = ax + segments[4 * k + 2], by = ay + segments[4 * k + 3];
-                x0 = MathF.Min(x0, MathF.Min(ax, bx) - Reach); x1 = MathF.Max(x1, MathF.Max(ax, bx) + Reach);
-                y0 = MathF.Min(y0, MathF.Min(ay, by) - Reach); y1 = MathF.Max(y1, MathF.Max(ay, by) + Reach);
-            }
-            // A hair wider than the strokes' reach, so rounding never cuts off a stroke's edge.
-            groups[4 * g] = x0 - 1e-5f;
-            groups[4 * g + 1] = y0 - 1e-5f;
-            groups[4 * g + 2] = x1 + 1e-5f;
-            groups[4 * g + 3] = y1 + 1e-5f;
-        }
-        material.SetVectorArray("_StrokeSegments", segments.AsSpan(0, 4 * count));
-        material.SetVectorArray("_StrokeShapes", shapes.AsSpan(0, 4 * count));
-        material.SetVectorArray("_StrokeGroups", groups.AsSpan(0, 4 * runs));
-        material.SetInt("_StrokeCount", count);
     }
 
     /// <summary>The smallest rectangle holding both.</summary>

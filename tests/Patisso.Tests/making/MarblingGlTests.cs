@@ -134,7 +134,6 @@ public sealed class MarblingGlTests : GlTest
             var pull = CrushMaterials.Make("milk_pull");
             var segments = new float[4 * MilkPullController.StrokesPerPass];
             var shapes = new float[4 * MilkPullController.StrokesPerPass];
-            var groups = new float[4 * MilkPullController.StrokesPerPass / MilkPullController.StrokesPerGroup];
             int strokes = path.Length / 2 - 1;
             RectInt region = default;
             for (int k = 0; k < strokes; k++)
@@ -145,8 +144,7 @@ public sealed class MarblingGlTests : GlTest
                 var r = MilkPullController.StrokeRegion(from, to, Size, Size);
                 region = k == 0 ? r : MilkPullController.Union(region, r);
             }
-            MilkPullController.SetStrokes(pull, segments, shapes, groups, strokes);
-            pull.SetFloat("_Range", 100f / 60f);
+            new StrokeTiles().Set(pull, segments, shapes, strokes, 100f / 60f, Size, Size);
 
             Graphics.Blit(whole, scratch, pull);
             Graphics.CopyTexture(scratch, whole);
@@ -161,6 +159,59 @@ public sealed class MarblingGlTests : GlTest
             Assert.Equal(a, b);
             Assert.True(a.Where((c, i) => c != o[i]).Count() > 50, "the strokes changed nothing");
             foreach (var rt in new[] { whole, confined, scratch }) rt.Release();
+        });
+    }
+
+    /// <summary>Paths with their strokes' strength and the frame's length (the shader's _Range).</summary>
+    public static IEnumerable<object[]> TiledPaths()
+    {
+        foreach (var p in LongPaths()) yield return new[] { p[0], p[1], 100f / 60f };
+        // A frame eight times as long: drags carry points across the tiles' borders.
+        foreach (var p in LongPaths()) yield return new[] { p[0], p[1], 100f * 8f / 60f };
+        // Strokes crossing the border of four tiles, back and forth.
+        yield return new object[] { new[] { 0.45f, 0.52f, 0.55f, 0.48f, 0.47f, 0.46f, 0.53f, 0.55f, 0.46f, 0.5f }, 0.01f, 100f * 4f / 60f };
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(TiledPaths))]
+    public void StrokesSortedIntoTilesGiveTheSamePixelsAsEveryStrokeTriedEverywhere(float[] path, float timeD, float range)
+    {
+        Gl(() =>
+        {
+            var src = new Texture2D(Size, Size, TextureFormat.RGBAFloat, false);
+            var px = new Color[Size * Size];
+            for (int y = 0; y < Size; y++)
+                for (int x = 0; x < Size; x++)
+                    px[y * Size + x] = new Color(Mathf.PerlinNoise(x * 0.13f, y * 0.09f), (x * 5 + y * 11) % 13 / 13f, (x ^ y) % 7 / 7f, 1f);
+            src.SetPixels(px);
+            src.Apply();
+            var format = MilkChocoTrigger.MarbleFormat();
+            var tiled = new RenderTexture(Size, Size, 0, format);
+            var everywhere = new RenderTexture(Size, Size, 0, format);
+            var scratch = new RenderTexture(Size, Size, 0, format);
+            Graphics.Blit(src, tiled);
+            Graphics.Blit(src, everywhere);
+            var original = BlitTests.ReadBack(tiled).GetPixels();
+
+            var pull = CrushMaterials.Make("milk_pull");
+            var segments = new float[4 * MilkPullController.StrokesPerPass];
+            var shapes = new float[4 * MilkPullController.StrokesPerPass];
+            int strokes = path.Length / 2 - 1;
+            for (int k = 0; k < strokes; k++)
+                Assert.True(MilkPullController.PackStroke(segments, shapes, k, new Vector2(path[2 * k], path[2 * k + 1]),
+                    new Vector2(path[2 * k + 2], path[2 * k + 3]), timeD * (k + 1) / strokes));
+            var tiles = new StrokeTiles();
+            foreach (var (rt, cull) in new[] { (tiled, true), (everywhere, false) })
+            {
+                tiles.Set(pull, segments, shapes, strokes, range, Size, Size, cull);
+                Graphics.Blit(rt, scratch, pull);
+                Graphics.CopyTexture(scratch, rt);
+            }
+            var a = BlitTests.ReadBack(tiled).GetPixels();
+            var b = BlitTests.ReadBack(everywhere).GetPixels();
+            Assert.Equal(b, a);
+            Assert.True(a.Where((c, i) => c != original[i]).Count() > 50, "the strokes changed nothing");
+            foreach (var rt in new[] { tiled, everywhere, scratch }) rt.Release();
         });
     }
 
@@ -186,21 +237,21 @@ public sealed class MarblingGlTests : GlTest
             foreach (var rt in new[] { together, apart, reversed }) Graphics.Blit(src, rt);
             var original = BlitTests.ReadBack(together).GetPixels();
 
-            // A square loop of twelve strokes (more than one run of the shader's groups): right, up, left, down,
+            // A square loop of twelve strokes (across several tiles of the image): right, up, left, down,
             // each stroke at full strength.
             var corners = new[] { new Vector2(0.35f, 0.35f), new Vector2(0.5f, 0.35f), new Vector2(0.5f, 0.5f), new Vector2(0.35f, 0.5f), new Vector2(0.35f, 0.35f) };
             var path = Enumerable.Range(0, 13).Select(i => i == 12 ? corners[4] : Vector2.Lerp(corners[i / 3], corners[i / 3 + 1], i % 3 / 3f)).ToArray();
             int strokes = path.Length - 1;
             var pull = CrushMaterials.Make("milk_pull");
-            pull.SetFloat("_Range", 100f * 8f / 60f); // a long frame: strong drags, so order shows
+            const float range = 100f * 8f / 60f; // a long frame: strong drags, so order shows
             var segments = new float[4 * MilkPullController.StrokesPerPass];
             var shapes = new float[4 * MilkPullController.StrokesPerPass];
-            var groups = new float[4 * MilkPullController.StrokesPerPass / MilkPullController.StrokesPerGroup];
+            var tiles = new StrokeTiles();
             void Pass(RenderTexture rt, IEnumerable<int> order)
             {
                 int n = 0;
                 foreach (int k in order) MilkPullController.PackStroke(segments, shapes, n++, path[k], path[k + 1], 0.01f);
-                MilkPullController.SetStrokes(pull, segments, shapes, groups, n);
+                tiles.Set(pull, segments, shapes, n, range, Size, Size);
                 Graphics.Blit(rt, scratch, pull);
                 Graphics.CopyTexture(scratch, rt);
             }

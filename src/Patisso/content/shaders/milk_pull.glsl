@@ -12,32 +12,40 @@ uniform vec4 _StrokeSegments[64];
 // Per stroke: path / its squared length (xy), _timeD (z), the squared radius of the circle round the
 // middle of the path outside which the stroke changes nothing (w).
 uniform vec4 _StrokeShapes[64];
-// Per run of eight strokes in a row: the box (lower corner xy, upper corner zw) holding all their circles, so
-// that a texel far from a run skips it at once.
-uniform vec4 _StrokeGroups[8];
-uniform int _StrokeCount = 0;
+// Per tile of the image (_TileSize texels square, TILES to a row, bottom row first): the strokes that can
+// change one of its texels, as bits (strokes 0-23 in x, 24-47 in y, 48-63 in z). Every other stroke would
+// leave the tile's texels exactly as they are.
+uniform vec4 _TileStrokes[64];
+uniform float _TileSize = 64.0;
 uniform float _Range = 1.0;
 out vec4 finalColor;
 
 // Keep REACH equal to MilkPullController.Reach: the pass is confined to that distance from the paths.
 const float REACH = 0.06;
-// Over its life a stroke carries the milk under it about 1.5 times its own length.
+// Over its life a stroke carries the milk under it about 1.5 times its own length. Keep equal to StrokeTiles.Strength.
 const float STRENGTH = 3.0;
-// Keep GROUP equal to MilkPullController.StrokesPerGroup.
-const int GROUP = 8;
+// Keep TILES equal to StrokeTiles.TilesAcross.
+const int TILES = 8;
 
 void main()
 {
     vec2 size = vec2(textureSize(_MainTex, 0));
+    vec2 texel = floor(fragTexCoord * size);
     // Start from the texel's centre, so that a texel no stroke reaches keeps its value exactly.
-    vec2 q = (floor(fragTexCoord * size) + 0.5) / size;
+    vec2 q = (texel + 0.5) / size;
+    ivec2 tile = min(ivec2(texel / _TileSize), ivec2(TILES - 1));
+    vec4 mine = _TileStrokes[tile.y * TILES + tile.x];
     float power = _Range * STRENGTH;
-    for (int g = (_StrokeCount - 1) / GROUP; g >= 0; g--)
+    // The tile's strokes, newest first: the highest bit left in each word is found from the exponent of the
+    // word as a float (exact: a word holds at most 24 bits).
+    for (int part = 2; part >= 0; part--)
     {
-        vec4 box = _StrokeGroups[g];
-        if (q.x < box.x || q.y < box.y || q.x > box.z || q.y > box.w) continue;
-        for (int k = min(g * GROUP + GROUP, _StrokeCount) - 1; k >= g * GROUP; k--)
+        uint word = uint(mine[part]);
+        while (word != 0u)
         {
+            int bit = int(floatBitsToUint(float(word)) >> 23u) - 127;
+            word ^= 1u << uint(bit);
+            int k = 24 * part + bit;
             vec4 s = _StrokeSegments[k];
             vec4 h = _StrokeShapes[k];
             vec2 fromMiddle = q - (s.xy + 0.5 * s.zw);
