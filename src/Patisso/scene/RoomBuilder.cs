@@ -120,7 +120,7 @@ public static class RoomBuilder
         RoomMeshes.RoundSlabOpenTop(name, radius, 0.35f, 0.15f, topRadius - 0.4f);
 
     /// <summary>Rings of the table top's grid: corners about half a unit apart, close enough for its soft highlight.</summary>
-    private const int TopRings = 18;
+    private const int TopRings = 8;
 
     private static Mesh Ball(float r)
     {

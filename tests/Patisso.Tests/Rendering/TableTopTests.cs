@@ -62,7 +62,7 @@ public class TableTopTests : GlTest
             cam.backgroundColor = Color.blue;
             cam.transform.position = new Vector3(0f, 9f, -12f);
             cam.transform.LookAt(new Vector3(0f, 0f, 1f));
-            var (mesh, _) = RoomMeshes.RoundSlabTopAndRest("slab", 10f, 0.8f, 0.3f, 18);
+            var (mesh, _) = RoomMeshes.RoundSlabTopAndRest("slab", 10f, 0.8f, 0.3f, 8);
             var colour = new Color(0.95f, 0.83f, 0.69f, 1f);
             var face = CullingGlTests.Thing(mesh, colour, new Vector3(0f, -0.8f, 0f));
             face.castShadows = false;
