@@ -119,7 +119,7 @@ public static class RoomBuilder
     private static Mesh Rim(string name, float radius, float topRadius) =>
         RoomMeshes.RoundSlabOpenTop(name, radius, 0.35f, 0.15f, topRadius - 0.4f);
 
-    /// <summary>Rings of the table top's grid: corners about half a unit apart, close enough for its soft highlight.</summary>
+    /// <summary>Rings of the table top's grid: corners about 1.2 units apart across, close enough for its soft highlight.</summary>
     private const int TopRings = 8;
 
     private static Mesh Ball(float r)
