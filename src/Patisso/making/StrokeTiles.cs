@@ -25,7 +25,7 @@ public sealed class StrokeTiles
     /// <summary>Slack on every reach test, far above float rounding and far below a texel.</summary>
     private const float Slack = 1e-4f;
 
-    /// <summary>Per tile (bottom row first): the bits of the strokes it keeps (0-23, 24-47, 48-63, and an unused fourth), as the shader reads them.</summary>
+    /// <summary>Per tile (bottom row first): the bits of the strokes it keeps (0-23, 24-47, 48-63) and how many it keeps, as the shader reads them.</summary>
     public readonly float[] masks = new float[4 * TilesAcross * TilesAcross];
 
     private readonly float[] reach = new float[4 * MilkPullController.StrokesPerPass];
@@ -94,6 +94,7 @@ public sealed class StrokeTiles
                 if (kept.Count == 0) continue;
                 int m = 4 * (ty * TilesAcross + tx);
                 foreach (int k in kept) masks[m + k / BitsPerWord] += 1 << (k % BitsPerWord);
+                masks[m + 3] = kept.Count;
             }
         return all;
     }

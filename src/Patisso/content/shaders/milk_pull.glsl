@@ -13,8 +13,8 @@ uniform vec4 _StrokeSegments[64];
 // middle of the path outside which the stroke changes nothing (w).
 uniform vec4 _StrokeShapes[64];
 // Per tile of the image (_TileSize texels square, TILES to a row, bottom row first): the strokes that can
-// change one of its texels, as bits (strokes 0-23 in x, 24-47 in y, 48-63 in z). Every other stroke would
-// leave the tile's texels exactly as they are.
+// change one of its texels, as bits (strokes 0-23 in x, 24-47 in y, 48-63 in z), and how many they are (w).
+// Every other stroke would leave the tile's texels exactly as they are.
 uniform vec4 _TileStrokes[64];
 uniform float _TileSize = 64.0;
 uniform float _Range = 1.0;
@@ -36,25 +36,28 @@ void main()
     ivec2 tile = min(ivec2(texel / _TileSize), ivec2(TILES - 1));
     vec4 mine = _TileStrokes[tile.y * TILES + tile.x];
     float power = _Range * STRENGTH;
-    // The tile's strokes, newest first: the highest bit left in each word is found from the exponent of the
-    // word as a float (exact: a word holds at most 24 bits).
-    for (int part = 2; part >= 0; part--)
+    // The tile's strokes, newest first: the highest bit left in a word is found from the exponent of the word
+    // as a float (exact: a word holds at most 24 bits). One loop counted by the tile's strokes costs a software
+    // rasteriser much less than a loop over the words with one over each word's bits inside it.
+    int n = int(mine.w);
+    uint word = uint(mine.z);
+    int base = 48;
+    for (int i = 0; i < n; i++)
     {
-        uint word = uint(mine[part]);
-        while (word != 0u)
-        {
-            int bit = int(floatBitsToUint(float(word)) >> 23u) - 127;
-            word ^= 1u << uint(bit);
-            int k = 24 * part + bit;
-            vec4 s = _StrokeSegments[k];
-            vec4 h = _StrokeShapes[k];
-            vec2 fromMiddle = q - (s.xy + 0.5 * s.zw);
-            if (dot(fromMiddle, fromMiddle) >= h.w) continue;
-            float t = clamp(dot(q - s.xy, h.xy), 0.0, 1.0);
-            float dist = length(q - (s.xy + s.zw * t));
-            float w = 1.0 - smoothstep(REACH * 0.2, REACH, dist);
-            q -= s.zw * (h.z * power * w);
-        }
+        // The next word down once this one is used up.
+        if (word == 0u) { word = base == 48 ? uint(mine.y) : uint(mine.x); base -= 24; }
+        if (word == 0u) { word = uint(mine.x); base = 0; }
+        int bit = int(floatBitsToUint(float(word)) >> 23u) - 127;
+        word ^= 1u << uint(bit);
+        int k = base + bit;
+        vec4 s = _StrokeSegments[k];
+        vec4 h = _StrokeShapes[k];
+        vec2 fromMiddle = q - (s.xy + 0.5 * s.zw);
+        if (dot(fromMiddle, fromMiddle) >= h.w) continue;
+        float t = clamp(dot(q - s.xy, h.xy), 0.0, 1.0);
+        float dist = length(q - (s.xy + s.zw * t));
+        float w = 1.0 - smoothstep(REACH * 0.2, REACH, dist);
+        q -= s.zw * (h.z * power * w);
     }
     finalColor = texture(_MainTex, q);
 }
