@@ -101,7 +101,7 @@ internal sealed unsafe partial class GlGraphicsDevice
             gpuMesh.Draw();
             Unbind(bindings.Count);
             Rlgl.DisableShader();
-            if (FrameProfile.perItem) FrameProfile.Stage("i:" + item.mesh.name + "/" + item.material.shader.name + "/" + item.mesh.triangles.Length / 3, true);
+            if (FrameProfile.perItem) FrameProfile.Stage("i:" + item.mesh.name + "/" + item.material.shader.name + "/" + item.mesh.indexCount / 3, true);
         }
         if (!backgroundDrawn) DrawBackground(draw.backgroundMaterial!, target);
         shadowMapBound = false;

@@ -28,9 +28,9 @@ public partial class Mesh
         var c = bounds.center;
         if (reachVersion == version && reachCentre == c) return;
         float r2 = 0f, a2 = 0f;
-        foreach (var v in vertices)
+        for (int i = 0, n = vertexCount; i < n; i++)
         {
-            var d = v - c;
+            var d = vertices[i] - c;
             r2 = MathF.Max(r2, d.sqrMagnitude);
             a2 = MathF.Max(a2, d.x * d.x + d.z * d.z);
         }

@@ -17,16 +17,22 @@ public partial class Mesh
     /// <summary>Raised whenever the geometry changes, so GPU copies and collider trees can rebuild.</summary>
     public int version { get; private set; }
 
-    public int vertexCount => vertices.Length;
+    /// <summary>The vertices in use: all of <see cref="vertices"/> unless <see cref="SetUsed"/> said fewer.</summary>
+    public int vertexCount => usedVertices < 0 ? vertices.Length : usedVertices;
 
     /// <summary>Call after editing the arrays in place.</summary>
-    public void MarkChanged() => version++;
+    public void MarkChanged()
+    {
+        version++;
+        appending = false;
+    }
 
     public void RecalculateBounds()
     {
-        if (vertices.Length == 0) { bounds = new Bounds(Vector3.zero, Vector3.zero); return; }
+        int n = vertexCount;
+        if (n == 0) { bounds = new Bounds(Vector3.zero, Vector3.zero); MarkChanged(); return; }
         Vector3 mn = vertices[0], mx = vertices[0];
-        foreach (var v in vertices) { mn = Vector3.Min(mn, v); mx = Vector3.Max(mx, v); }
+        for (int i = 1; i < n; i++) { mn = Vector3.Min(mn, vertices[i]); mx = Vector3.Max(mx, vertices[i]); }
         bounds = new Bounds { center = (mn + mx) * 0.5f, extents = (mx - mn) * 0.5f };
         MarkChanged();
     }

@@ -119,7 +119,7 @@ public static class RenderPipeline
             if ((camera.cullingMask & (1 << (renderer.gameObject.layer & 31))) == 0) continue;
             var mesh = renderer.GetComponent<MeshFilter>()?.sharedMesh;
             var material = renderer.sharedMaterial;
-            if (mesh == null || material == null || mesh.triangles.Length == 0) continue;
+            if (mesh == null || material == null || mesh.indexCount == 0) continue;
             var model = renderer.transform.localToWorldMatrix;
             bool casts = renderer.castShadows || renderer.shadowOnly;
             var (centre, extents) = ViewCulling.WorldBox(mesh.bounds, model);

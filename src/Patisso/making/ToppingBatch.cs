@@ -39,6 +39,7 @@ public class ToppingBatch : Component
         public required Mesh mesh;
         public readonly List<Entry> entries = new();
         public int vertices;
+        /// <summary>A topping left: the chunk is written again from its entries (one that came is appended at once).</summary>
         public bool dirty;
     }
 
@@ -132,6 +133,7 @@ public class ToppingBatch : Component
             chunk.dirty = false;
             if (chunk.entries.Count == 0)
             {
+                Release(chunk.mesh);
                 Destroy(chunk.holder);
                 chunks.RemoveAt(i);
                 continue;
@@ -144,6 +146,9 @@ public class ToppingBatch : Component
     protected override void OnDestroy()
     {
         foreach (var topping in taken.Keys.ToList()) Remove(topping);
+        foreach (var chunk in chunks) Release(chunk.mesh);
+        chunks.Clear();
+        if (shadow != null) Release(shadow);
     }
 
     /// <summary>Only opaque lit meshes merge: their colour multiplies the vertex colour, so it can live in the vertices.</summary>
@@ -206,39 +211,100 @@ public class ToppingBatch : Component
                 Renderers.Attach(caster, shadow, look).shadowOnly = true;
             }
             chunks.Add(chunk);
+            chunk.dirty = true;
         }
         chunk.entries.Add(entry);
         chunk.vertices += entry.positions.Length;
-        chunk.dirty = true;
+        // a chunk to be written again takes the new topping then; else it goes on the end of the mesh as it is
+        if (!chunk.dirty) Append(chunk.mesh, entry);
+    }
+
+    private static void Append(Mesh mesh, Entry e)
+    {
+        int v = mesh.vertexCount, k = mesh.indexCount;
+        Room(mesh, v + e.positions.Length, k + e.triangles.Length, true);
+        Write(mesh, e, v, k);
+        var b = mesh.bounds;
+        if (v == 0 && e.positions.Length > 0) b = new Bounds(e.positions[0], Vector3.zero);
+        foreach (var p in e.positions) b.Encapsulate(p);
+        mesh.bounds = b;
+        mesh.Append(v + e.positions.Length, k + e.triangles.Length);
+    }
+
+    private static void Write(Mesh mesh, Entry e, int v, int k)
+    {
+        e.positions.CopyTo(mesh.vertices, v);
+        e.normals.CopyTo(mesh.normals, v);
+        e.uv.CopyTo(mesh.uv, v);
+        e.colors.CopyTo(mesh.colors, v);
+        var triangles = mesh.triangles;
+        foreach (int i in e.triangles) triangles[k++] = i + v;
+    }
+
+    /// <summary>
+    /// Makes the mesh's arrays (pooled) hold at least <paramref name="vertices"/> and <paramref name="indices"/>,
+    /// with room to spare, keeping what is in use when <paramref name="keep"/>.
+    /// </summary>
+    private static void Room(Mesh mesh, int vertices, int indices, bool keep, bool shaded = true)
+    {
+        int v = keep ? mesh.vertexCount : 0, k = keep ? mesh.indexCount : 0;
+        if (mesh.vertices.Length < vertices)
+        {
+            // a chunk takes its whole budget at once (its toppings then never make it grow)
+            int size = Math.Max(vertices, shaded ? ChunkVertices : Math.Min(ChunkVertices, vertices * 2));
+            mesh.vertices = Grown(mesh.vertices, size, v);
+            if (shaded)
+            {
+                mesh.normals = Grown(mesh.normals, size, v);
+                mesh.uv = Grown(mesh.uv, size, v);
+                mesh.colors = Grown(mesh.colors, size, v);
+            }
+        }
+        if (mesh.triangles.Length < indices) mesh.triangles = Grown(mesh.triangles, Math.Max(indices * 3 / 2, shaded ? ChunkVertices * 4 : 0), k);
+    }
+
+    private static T[] Grown<T>(T[] old, int size, int keep)
+    {
+        var grown = System.Buffers.ArrayPool<T>.Shared.Rent(size);
+        old.AsSpan(0, keep).CopyTo(grown);
+        if (old.Length > 0) System.Buffers.ArrayPool<T>.Shared.Return(old);
+        return grown;
+    }
+
+    /// <summary>Gives a mesh's pooled arrays back, leaving it empty (a holder still drawn this frame draws nothing).</summary>
+    private static void Release(Mesh mesh)
+    {
+        static void Back<T>(T[] a) { if (a.Length > 0) System.Buffers.ArrayPool<T>.Shared.Return(a); }
+        Back(mesh.vertices);
+        Back(mesh.normals);
+        Back(mesh.uv);
+        Back(mesh.colors);
+        Back(mesh.triangles);
+        mesh.vertices = [];
+        mesh.normals = [];
+        mesh.uv = [];
+        mesh.colors = [];
+        mesh.triangles = [];
+        mesh.SetUsed(-1, -1);
     }
 
     private void Fill(Chunk chunk)
     {
-        int n = chunk.vertices, t = chunk.entries.Sum(e => e.triangles.Length);
+        int n = chunk.vertices, t = 0;
+        foreach (var e in chunk.entries) t += e.triangles.Length;
         // Nearest first: the depth test then spares the shading of what later toppings would cover.
         var eye = Camera.main is { } cam ? transform.InverseTransformPoint(cam.transform.position) : Vector3.zero;
-        var order = chunk.entries.OrderBy(e => (e.centre - eye).sqrMagnitude);
+        chunk.entries.Sort((a, b) => (a.centre - eye).sqrMagnitude.CompareTo((b.centre - eye).sqrMagnitude));
         var mesh = chunk.mesh;
-        var positions = new Vector3[n];
-        var normals = new Vector3[n];
-        var uv = new Vector2[n];
-        var colors = new Color[n];
-        var triangles = new int[t];
+        Room(mesh, n, t, false);
         int v = 0, k = 0;
-        foreach (var e in order)
+        foreach (var e in chunk.entries)
         {
-            e.positions.CopyTo(positions, v);
-            e.normals.CopyTo(normals, v);
-            e.uv.CopyTo(uv, v);
-            e.colors.CopyTo(colors, v);
-            foreach (int i in e.triangles) triangles[k++] = i + v;
+            Write(mesh, e, v, k);
             v += e.positions.Length;
+            k += e.triangles.Length;
         }
-        mesh.vertices = positions;
-        mesh.normals = normals;
-        mesh.uv = uv;
-        mesh.colors = colors;
-        mesh.triangles = triangles;
+        mesh.SetUsed(n, t);
         mesh.RecalculateBounds();
     }
 
@@ -247,18 +313,22 @@ public class ToppingBatch : Component
         shadowDirty = false;
         shadowFrame = Time.frameCount;
         if (shadow == null) return;
-        var casting = chunks.SelectMany(c => c.entries).Where(e => e.shadowTriangles.Length > 0).ToList();
-        var positions = new Vector3[casting.Sum(e => e.shadowPositions.Length)];
-        var triangles = new int[casting.Sum(e => e.shadowTriangles.Length)];
+        int n = 0, t = 0;
+        foreach (var c in chunks)
+            foreach (var e in c.entries) { n += e.shadowPositions.Length; t += e.shadowTriangles.Length; }
+        Room(shadow, n, t, false, shaded: false);
+        var positions = shadow.vertices;
+        var triangles = shadow.triangles;
         int v = 0, k = 0;
-        foreach (var e in casting)
-        {
-            e.shadowPositions.CopyTo(positions, v);
-            foreach (int i in e.shadowTriangles) triangles[k++] = i + v;
-            v += e.shadowPositions.Length;
-        }
-        shadow.vertices = positions;
-        shadow.triangles = triangles;
+        foreach (var c in chunks)
+            foreach (var e in c.entries)
+            {
+                if (e.shadowTriangles.Length == 0) continue;
+                e.shadowPositions.CopyTo(positions, v);
+                foreach (int i in e.shadowTriangles) triangles[k++] = i + v;
+                v += e.shadowPositions.Length;
+            }
+        shadow.SetUsed(n, t);
         shadow.RecalculateBounds();
     }
 

@@ -51,13 +51,13 @@ public class ToppingBatchTests : SceneTest
 
     // What the cameras draw (a shadow caster is drawn into the shadow map alone).
     private static IEnumerable<MeshRenderer> Drawn(GameObject root) =>
-        root.GetComponentsInChildren<MeshRenderer>().Where(r => r.isActiveAndEnabled && !r.shadowOnly && r.GetComponent<MeshFilter>()?.sharedMesh is { triangles.Length: > 0 });
+        root.GetComponentsInChildren<MeshRenderer>().Where(r => r.isActiveAndEnabled && !r.shadowOnly && r.GetComponent<MeshFilter>()?.sharedMesh is { indexCount: > 0 });
 
     private static IEnumerable<MeshRenderer> Casters(GameObject root) =>
-        root.GetComponentsInChildren<MeshRenderer>().Where(r => r.isActiveAndEnabled && (r.castShadows || r.shadowOnly) && r.GetComponent<MeshFilter>()?.sharedMesh is { triangles.Length: > 0 });
+        root.GetComponentsInChildren<MeshRenderer>().Where(r => r.isActiveAndEnabled && (r.castShadows || r.shadowOnly) && r.GetComponent<MeshFilter>()?.sharedMesh is { indexCount: > 0 });
 
     private static int OwnTriangles(ToppingController c) =>
-        c.GetComponentsInChildren<MeshRenderer>().Where(r => r.gameObject.activeInHierarchy).Sum(r => r.GetComponent<MeshFilter>()!.sharedMesh!.triangles.Length);
+        c.GetComponentsInChildren<MeshRenderer>().Where(r => r.gameObject.activeInHierarchy).Sum(r => r.GetComponent<MeshFilter>()!.sharedMesh!.indexCount);
 
     [Fact]
     public void StuckToppingsAreDrawnByOneMeshPerLookWhereAndAsTheyLie()
@@ -75,7 +75,7 @@ public class ToppingBatchTests : SceneTest
         Assert.All(all, c => Assert.Empty(Drawn(c.gameObject)));
         var merged = Drawn(cake).ToList();
         Assert.Equal(2, merged.Count);
-        Assert.Equal(all.Sum(OwnTriangles), merged.Sum(r => r.GetComponent<MeshFilter>()!.sharedMesh!.triangles.Length));
+        Assert.Equal(all.Sum(OwnTriangles), merged.Sum(r => r.GetComponent<MeshFilter>()!.sharedMesh!.indexCount));
         Assert.All(merged, r => Assert.Equal(Color.white, r.sharedMaterial!.color));
 
         // every vertex of a topping is drawn where it is, in its vertex colour times its material colour
@@ -85,7 +85,7 @@ public class ToppingBatchTests : SceneTest
         var colour = own.sharedMaterial!.color;
         var pearlMerged = merged.Single(r => Math.Abs(r.sharedMaterial!.GetFloat("_Glossiness") - own.sharedMaterial.GetFloat("_Glossiness")) < 1e-6f);
         var mesh = pearlMerged.GetComponent<MeshFilter>()!.sharedMesh!;
-        var world = mesh.vertices.Select(v => pearlMerged.transform.localToWorldMatrix.MultiplyPoint3x4(v)).ToList();
+        var world = mesh.vertices.Take(mesh.vertexCount).Select(v => pearlMerged.transform.localToWorldMatrix.MultiplyPoint3x4(v)).ToList();
         for (int i = 0; i < ownMesh.vertices.Length; i += 7)
         {
             var p = own.transform.localToWorldMatrix.MultiplyPoint3x4(ownMesh.vertices[i]);
@@ -106,7 +106,7 @@ public class ToppingBatchTests : SceneTest
         var batch = cake.GetComponent<ToppingBatch>()!;
         Assert.False(batch.Holds(ghost));
         Assert.NotEmpty(Drawn(ghost.gameObject));
-        int Merged() => Drawn(cake).Where(r => r.gameObject.name == "topping batch").Sum(r => r.GetComponent<MeshFilter>()!.sharedMesh!.triangles.Length);
+        int Merged() => Drawn(cake).Where(r => r.gameObject.name == "topping batch").Sum(r => r.GetComponent<MeshFilter>()!.sharedMesh!.indexCount);
         int one = OwnTriangles(berries[0]);
         Assert.True(berries.All(batch.Holds), string.Join("; ", berries.Select(c => $"{c.transform.parent?.gameObject.name} {c.transform.position} {c.rigidbody!.isKinematic} {batch.Holds(c)} {OwnTriangles(c)} {Drawn(c.gameObject).Count()}")));
         Assert.Equal(6 * one, Merged());
@@ -154,19 +154,19 @@ public class ToppingBatchTests : SceneTest
         Assert.True(caster.shadowOnly);
         var shadow = caster.GetComponent<MeshFilter>()!.sharedMesh!;
         int fine = berries.Sum(OwnTriangles);
-        Assert.InRange(shadow.triangles.Length, fine / 20, fine / 2);
+        Assert.InRange(shadow.indexCount, fine / 20, fine / 2);
         // the coarse copies cover the berries where they lie
         var fineBox = berries.Select(c => c.renderer!).Select(r => Box(r.GetComponent<MeshFilter>()!.sharedMesh!, r.transform.localToWorldMatrix)).Aggregate(Union);
         var coarseBox = Box(shadow, caster.transform.localToWorldMatrix);
         Assert.True((fineBox.min - coarseBox.min).magnitude < 0.2f && (fineBox.max - coarseBox.max).magnitude < 0.2f, $"{fineBox} vs {coarseBox}");
 
         // a berry taken away takes its shadow with it, a few frames later at most
-        int before = shadow.triangles.Length;
+        int before = shadow.indexCount;
         SceneObject.Destroy(berries[0].gameObject);
         host.Step();
         host.Step();
         // the seen mesh at once (the frame after the destruction)
-        Assert.Equal(berries.Skip(1).Concat(shy).Sum(OwnTriangles), Drawn(cake).Sum(r => r.GetComponent<MeshFilter>()!.sharedMesh!.triangles.Length));
+        Assert.Equal(berries.Skip(1).Concat(shy).Sum(OwnTriangles), Drawn(cake).Sum(r => r.GetComponent<MeshFilter>()!.sharedMesh!.indexCount));
         host.Step(ToppingBatch.ShadowLagFrames);
         // the coarse copies of the five left, as they lie on the cake
         int CoarseTriangles(ToppingController c)
@@ -176,8 +176,8 @@ public class ToppingBatchTests : SceneTest
             var toCake = cake.transform.worldToLocalMatrix * r.transform.localToWorldMatrix;
             return ToppingBatch.Coarse(mesh.vertices.Select(v => toCake.MultiplyPoint3x4(v)).ToArray(), mesh.triangles).triangles.Length;
         }
-        Assert.Equal(berries.Skip(1).Sum(CoarseTriangles), shadow.triangles.Length);
-        Assert.True(shadow.triangles.Length < before);
+        Assert.Equal(berries.Skip(1).Sum(CoarseTriangles), shadow.indexCount);
+        Assert.True(shadow.indexCount < before);
     }
 
     [Fact]
@@ -217,20 +217,61 @@ public class ToppingBatchTests : SceneTest
             batch.Add(copy.GetComponent<ToppingController>()!);
             host.Step();
             versions.Add(Shadow().version);
-            triangles.Add(Shadow().triangles.Length);
+            triangles.Add(Shadow().indexCount);
         }
         // the first is cast at once, the others wait and come together
         Assert.Single(versions.Distinct());
         Assert.Single(triangles.Distinct());
         host.Step();
         Assert.NotEqual(versions[0], Shadow().version);
-        Assert.True(Shadow().triangles.Length > triangles[0] * 3, $"{Shadow().triangles.Length} for four, {triangles[0]} for one");
+        Assert.True(Shadow().indexCount > triangles[0] * 3, $"{Shadow().indexCount} for four, {triangles[0]} for one");
+    }
+
+    [Fact]
+    public void ALandingToppingGoesOnTheEndOfItsMeshInPlaceAndALeavingOneIsWrittenOutInTheSameArrays()
+    {
+        var batch = ToppingBatch.Of(cake.transform);
+        var t = Resources.Load<GameObject>(ToppingTemplates.Path(1))!;
+        ToppingController Land(float x)
+        {
+            var copy = SceneObject.Instantiate(t, cake.transform.position + new Vector3(x, 1f, 0f), Quaternion.identity);
+            made.Add(copy);
+            copy.transform.SetParent(cake.transform, true);
+            copy.GetComponent<Rigidbody>()!.isKinematic = true;
+            var c = copy.GetComponent<ToppingController>()!;
+            batch.Add(c);
+            host.Step();
+            return c;
+        }
+        var first = Land(-1f);
+        Mesh Seen() => Assert.Single(Drawn(cake)).GetComponent<MeshFilter>()!.sharedMesh!;
+        var mesh = Seen();
+        var (vertices, colors, triangles) = (mesh.vertices, mesh.colors, mesh.triangles);
+        int one = mesh.indexCount;
+        var firstVertices = mesh.vertices.Take(mesh.vertexCount).ToArray();
+
+        var landed = new List<ToppingController> { first };
+        for (int i = 0; i < 4; i++) landed.Add(Land(i * 0.5f));
+        Assert.Same(mesh, Seen());
+        Assert.Same(vertices, mesh.vertices);
+        Assert.Same(colors, mesh.colors);
+        Assert.Same(triangles, mesh.triangles);
+        Assert.Equal(5 * one, mesh.indexCount);
+        // the first topping's part is where it was; the newcomers came after it
+        Assert.Equal(firstVertices, mesh.vertices.Take(firstVertices.Length));
+        Assert.True(mesh.bounds.max.x > cake.transform.InverseTransformPoint(landed[^1].transform.position).x, "the box takes in the last one");
+
+        batch.Remove(first); // put in by hand, so taken out by hand
+        host.Step();
+        Assert.Equal(4 * one, mesh.indexCount);
+        Assert.Same(vertices, mesh.vertices);
+        Assert.All(mesh.triangles.Take(mesh.indexCount), i => Assert.InRange(i, 0, mesh.vertexCount - 1));
     }
 
     private static Bounds Box(Mesh mesh, Matrix4x4 toWorld)
     {
         var b = new Bounds(toWorld.MultiplyPoint3x4(mesh.vertices[0]), Vector3.zero);
-        foreach (var v in mesh.vertices) b.Encapsulate(toWorld.MultiplyPoint3x4(v));
+        foreach (var v in mesh.vertices.Take(mesh.vertexCount)) b.Encapsulate(toWorld.MultiplyPoint3x4(v));
         return b;
     }
 
@@ -308,7 +349,7 @@ public class ToppingBatchTests : SceneTest
         batch.Rebuild();
         var meshes = Drawn(cake).Where(r => r.gameObject.name == "topping batch").Select(r => r.GetComponent<MeshFilter>()!.sharedMesh!).ToList();
         Assert.All(meshes, m => Assert.InRange(m.vertexCount, 1, ToppingBatch.ChunkVertices));
-        Assert.Equal(copies.Sum(OwnTriangles), meshes.Sum(m => m.triangles.Length));
+        Assert.Equal(copies.Sum(OwnTriangles), meshes.Sum(m => m.indexCount));
         int perTopping = copies[0].renderer!.GetComponent<MeshFilter>()!.sharedMesh!.vertexCount;
         Assert.Equal((ToppingCakes.Limit * perTopping + ToppingBatch.ChunkVertices - 1) / ToppingBatch.ChunkVertices, meshes.Count, new ToleranceComparer(1));
         Assert.True(meshes.Count <= 20, meshes.Count + " draws for a full cake of the largest topping");

@@ -82,6 +82,9 @@ public class ToppingBenchTests(ITestOutputHelper output) : GlTest
             Bench.phase = "full";
             var frames = new List<double>();
             var stepMs = new List<double>();
+            // collections over the measured frames: a full one is a p99 frame of its own
+            int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
             for (int f = 0; f < 300; f++)
             {
                 clock.Restart();
@@ -98,6 +101,10 @@ public class ToppingBenchTests(ITestOutputHelper output) : GlTest
                 frames.Add(clock.Elapsed.TotalMilliseconds);
                 FrameProfile.End();
             }
+            gen0 = GC.CollectionCount(0) - gen0;
+            gen1 = GC.CollectionCount(1) - gen1;
+            gen2 = GC.CollectionCount(2) - gen2;
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             cam.targetTexture = null;
             // the last frame, to look at how the full cake is drawn
             ScreenCapture.SavePng(Rendering.BlitTests.ReadBack(target), Path.Combine(Path.GetTempPath(), "patisso-topping-bench.png"));
@@ -113,6 +120,8 @@ public class ToppingBenchTests(ITestOutputHelper output) : GlTest
                 stepMs.OrderBy(x => x).ElementAt(stepMs.Count / 2),
                 ToppingCakes.toppings.Sum(t => t ? t.GetComponentsInChildren<MeshFilter>().Sum(m => m.sharedMesh?.vertexCount ?? 0) : 0),
                 bare[bare.Count / 2], bare[Math.Min(bare.Count - 1, (int)(0.99 * bare.Count))]);
+            json = json.TrimEnd('}') + string.Format(CultureInfo.InvariantCulture, ",\"gen0\":{0},\"gen1\":{1},\"gen2\":{2},\"allocatedMbPerFrame\":{3:0.000}}}",
+                gen0, gen1, gen2, allocated / 1e6 / frames.Count);
             output.WriteLine(json);
             File.WriteAllText(Path.Combine(Path.GetTempPath(), "patisso-topping-bench.json"), json);
             Assert.Equal(ToppingCakes.Limit, ToppingCakes.toppings.Count);
