@@ -49,6 +49,13 @@ public class MilkChocoTrigger : Component
     /// </summary>
     public const float LandingReach = 0.11f;
 
+    /// <summary>
+    /// How far from the landing point a shard's blob (choco_spread) reaches, in texture coordinates: its widest
+    /// lobe is 1.14 times its radius of 0.062, and the shader passes over texels beyond 1.15 times it. The deposit
+    /// changes only there, so its two passes are confined to it.
+    /// </summary>
+    public const float BlobReach = 0.0713f;
+
     /// <summary>Nothing waits in the deposit: the pot image is the milk as it stands.</summary>
     private bool depositEmpty;
 
@@ -213,7 +220,7 @@ public class MilkChocoTrigger : Component
     /// <summary>
     /// The shards that landed since the last call melt into the milk together, oldest first: their ripples, their
     /// blobs into the deposit, the deposit merged into the pot image and the milk, and the deposit emptied again.
-    /// Each pass is confined to the texels within the landings' reach. Runs after the frame's physics (landings
+    /// Each pass is confined to the texels within the landings' reach (the deposit's to their blobs'). Runs after the frame's physics (landings
     /// arrive there, a whole piece's shards in a frame or two) and before anything else needs the pot.
     /// </summary>
     public void MeltLandings()
@@ -222,8 +229,13 @@ public class MilkChocoTrigger : Component
         pendingLandings = 0;
         if (n == 0 || _dataTex1 == null || _bufferRender == null || _outputRender2 == null || _milk == null) return;
         var region = LandingRegion(new Vector2(landings[0], landings[1]), resolution, resolution);
+        var blobs = LandingRegion(new Vector2(landings[0], landings[1]), resolution, resolution, BlobReach);
         for (int k = 1; k < n; k++)
-            region = MilkPullController.Union(region, LandingRegion(new Vector2(landings[4 * k], landings[4 * k + 1]), resolution, resolution));
+        {
+            var at = new Vector2(landings[4 * k], landings[4 * k + 1]);
+            region = MilkPullController.Union(region, LandingRegion(at, resolution, resolution));
+            blobs = MilkPullController.Union(blobs, LandingRegion(at, resolution, resolution, BlobReach));
+        }
         if (region.width <= 0 || region.height <= 0) return;
         var points = landings.AsSpan(0, 4 * n);
         if (milkMarble != null)
@@ -237,8 +249,8 @@ public class MilkChocoTrigger : Component
         {
             spreadMaterial.SetVectorArray("_ObjectPositions", points);
             spreadMaterial.SetInt("_ObjectCount", n);
-            Graphics.Blit(_dataTex1, _bufferRender, spreadMaterial, region);
-            Graphics.CopyTexture(_bufferRender, _dataTex1, region);
+            Graphics.Blit(_dataTex1, _bufferRender, spreadMaterial, blobs);
+            Graphics.CopyTexture(_bufferRender, _dataTex1, blobs);
             depositEmpty = false;
         }
         // The blobs merge into the milk. The deposit the pot shows stays empty: the blobs are in the milk now.
@@ -246,7 +258,7 @@ public class MilkChocoTrigger : Component
         Graphics.CopyTexture(_outputRender2, _milk, region);
         if (Status.texture != null && initMaterial != null)
         {
-            Graphics.Blit(Status.texture, _dataTex1, initMaterial, region);
+            Graphics.Blit(Status.texture, _dataTex1, initMaterial, blobs);
             depositEmpty = true;
         }
     }
@@ -272,15 +284,15 @@ public class MilkChocoTrigger : Component
     }
 
     /// <summary>
-    /// The texels a landing at <paramref name="uv"/> can change: the ripple's reach (the blob lies inside it) and a
-    /// texel for filtering, clipped to the image.
+    /// The texels a landing at <paramref name="uv"/> can change within <paramref name="reach"/> (the ripple's, which
+    /// holds the blob; or the blob's) and a texel for filtering, clipped to the image.
     /// </summary>
-    public static RectInt LandingRegion(Vector2 uv, int width, int height)
+    public static RectInt LandingRegion(Vector2 uv, int width, int height, float reach = LandingReach)
     {
-        int x0 = (int)MathF.Floor((uv.x - LandingReach) * width) - 1;
-        int y0 = (int)MathF.Floor((uv.y - LandingReach) * height) - 1;
-        int x1 = (int)MathF.Ceiling((uv.x + LandingReach) * width) + 1;
-        int y1 = (int)MathF.Ceiling((uv.y + LandingReach) * height) + 1;
+        int x0 = (int)MathF.Floor((uv.x - reach) * width) - 1;
+        int y0 = (int)MathF.Floor((uv.y - reach) * height) - 1;
+        int x1 = (int)MathF.Ceiling((uv.x + reach) * width) + 1;
+        int y1 = (int)MathF.Ceiling((uv.y + reach) * height) + 1;
         return new RectInt(x0, y0, x1 - x0, y1 - y0).Intersect(new RectInt(0, 0, width, height));
     }
 
