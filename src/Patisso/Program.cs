@@ -56,21 +56,10 @@ public static class Program
             {
                 if (physics != null) Bench.AddSection("physics", physics);
                 bot = Autoplay.Install(options);
-                ToppingWarmer.BuildTemplates();
             });
             return code != 0 ? code : Autoplay.Verdict(bot);
         }
-        return host.Run(options.demo ? Demo.PlatformDemo.Build : BuildGame);
-    }
-
-    /// <summary>
-    /// The game scene, and what its first minutes would otherwise build in the frames they show: the topping templates
-    /// (a few milliseconds each; built here they count in the start-up).
-    /// </summary>
-    private static void BuildGame()
-    {
-        GameScene.Build();
-        ToppingWarmer.BuildTemplates();
+        return host.Run(options.demo ? Demo.PlatformDemo.Build : () => GameScene.Build());
     }
 
     /// <summary>The game without a window on a fixed 60 Hz clock, drawing nothing: --frames N (default 600).</summary>

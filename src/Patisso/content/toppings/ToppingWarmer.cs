@@ -16,15 +16,6 @@ public class ToppingWarmer : Component
     private int wait;
     private int nextTemplate = 1;
 
-    /// <summary>
-    /// Builds every topping template now (the desktop game does at start-up, before its first frame is shown); the
-    /// warmer's spare frames then find them built and go on to the pictures.
-    /// </summary>
-    public static void BuildTemplates()
-    {
-        for (int n = 1; n <= ToppingData.resourceNum; n++) Resources.Load<GameObject>(ToppingTemplates.Path(n));
-    }
-
     protected override void Update()
     {
         if (chooser != null && chooser.gameObject.activeInHierarchy) return; // the chooser draws what it shows itself
