@@ -27,6 +27,17 @@ public partial class Mesh
         appending = false;
     }
 
+    /// <summary>Takes these arrays as the whole geometry (none of the old is kept) and fits the bounds to them.</summary>
+    public void SetGeometry(Vector3[] vertices, Vector3[] normals, Vector2[] uv, Color[] colors, int[] triangles)
+    {
+        this.vertices = vertices;
+        this.normals = normals;
+        this.uv = uv;
+        this.colors = colors;
+        this.triangles = triangles;
+        RecalculateBounds();
+    }
+
     public void RecalculateBounds()
     {
         int n = vertexCount;

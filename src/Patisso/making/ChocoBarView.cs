@@ -76,13 +76,6 @@ public class ChocoBarView : Component
             if (colors.Length > 0) Array.Copy(slab.colors, 0, colors, k * nv, nv);
             for (int i = 0; i < nt; i++) triangles[k * nt + i] = slab.triangles[i] + k * nv;
         }
-        into.triangles = [];
-        into.vertices = vertices;
-        into.normals = normals;
-        into.uv = uv;
-        into.colors = colors;
-        into.triangles = triangles;
-        into.RecalculateBounds();
-        into.MarkChanged();
+        into.SetGeometry(vertices, normals, uv, colors, triangles);
     }
 }

@@ -98,13 +98,6 @@ public class ShardBatch : Component
             foreach (int index in m.triangles) triangles[k++] = v + index;
             v += src.Length;
         }
-        into.triangles = [];
-        into.vertices = vertices;
-        into.normals = normals;
-        into.uv = uv;
-        into.colors = colors;
-        into.triangles = triangles;
-        into.RecalculateBounds();
-        into.MarkChanged();
+        into.SetGeometry(vertices, normals, uv, colors, triangles);
     }
 }

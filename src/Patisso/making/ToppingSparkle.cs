@@ -77,13 +77,7 @@ public class ToppingSparkle : Component
             foreach (int i in source.triangles) triangles[ti++] = i + v;
             v += n;
         }
-        mesh!.triangles = Array.Empty<int>();
-        mesh.vertices = positions;
-        mesh.normals = normals;
-        mesh.uv = new Vector2[positions.Length];
-        mesh.colors = Enumerable.Repeat(Color.white, positions.Length).ToArray();
-        mesh.triangles = triangles;
-        mesh.RecalculateBounds();
+        mesh!.SetGeometry(positions, normals, new Vector2[positions.Length], Enumerable.Repeat(Color.white, positions.Length).ToArray(), triangles);
     }
 
     /// <summary>Makes the one renderer of the glints from the first glint's look; the glints' own renderers draw nothing from then on.</summary>

@@ -26,21 +26,12 @@ public class CameraPassBenchTests(ITestOutputHelper output) : GlTest
             var host = new HeadlessHost(1.0 / 60.0);
             Input.source = new ScriptedInput();
             var scene = GameScene.Build();
-            Status.thisStage = 4;
             var figures = new List<string>();
-            host.Run(2.0);
+            GameSceneFlow.IntoTheCrush(host);
             figures.Add(Measure("kudaku"));
-            Status.OkActive.Invoke();
-            scene.uiController.OkPused();
-            host.Run(1.2);
-            var select = scene.sceneController.chocoShaderController!.selectShape!;
-            select.ChangeShape(0);
-            select.SelectFinish();
-            host.Run(0.5);
+            GameSceneFlow.CrushToPour(host, scene);
             figures.Add(Measure("kakeru"));
-            Status.OkActive.Invoke();
-            scene.uiController.OkPused();
-            host.Run(1.0);
+            GameSceneFlow.PourToToppings(host, scene);
             figures.Add(Measure("topping"));
             string json = "{" + string.Join(",", figures) + "}";
             if (FrameProfile.enabled)

@@ -11,8 +11,21 @@ public static class GameSceneFlow
     /// </summary>
     public static void ToTheToppings(HeadlessHost host, GameScene scene)
     {
+        IntoTheCrush(host);
+        CrushToPour(host, scene);
+        PourToToppings(host, scene);
+    }
+
+    /// <summary>A freshly built scene on stage 4 (no tutorial), run until its crush phase is under way.</summary>
+    public static void IntoTheCrush(HeadlessHost host)
+    {
         Status.thisStage = 4;
         host.Run(2.0);
+    }
+
+    /// <summary>OK on the crush, then a round cake chosen: the pour is under way.</summary>
+    public static void CrushToPour(HeadlessHost host, GameScene scene)
+    {
         Status.OkActive.Invoke();
         scene.uiController.OkPused();
         host.Run(1.2);
@@ -20,8 +33,13 @@ public static class GameSceneFlow
         select.ChangeShape(0);
         select.SelectFinish();
         host.Run(0.5);
+    }
+
+    /// <summary>OK on the pour: on to the toppings.</summary>
+    public static void PourToToppings(HeadlessHost host, GameScene scene)
+    {
         Status.OkActive.Invoke();
-        scene.uiController.OkPused();   // on to the toppings
+        scene.uiController.OkPused();
         host.Run(1.0);
     }
 }
