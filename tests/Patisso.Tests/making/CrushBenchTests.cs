@@ -8,8 +8,10 @@ namespace Patisso.Tests.making;
 
 /// <summary>
 /// The crush phase's frame at 540 × 960 with the spoon stirring (48 live strokes at 60 frames per second) and
-/// shards in flight: the frame's step (components, strokes, pot refresh, physics) and the camera's draw, timed
-/// together. A timing, not a check: runs only when PATISSO_BENCH=1 is set.
+/// shards in flight: the frame's step (the finger's move, a tap or a new bar, components, strokes, pot refresh,
+/// physics) and the camera's draw, timed together until the rasteriser has finished them; every frame after the
+/// warm-up counts, the change of bar included. The slowest frames are listed with what happened in them.
+/// A timing, not a check: runs only when PATISSO_BENCH=1 is set.
 /// </summary>
 [Collection("GL")]
 public sealed class CrushBenchTests(ITestOutputHelper output) : GlTest
@@ -43,7 +45,6 @@ public sealed class CrushBenchTests(ITestOutputHelper output) : GlTest
             cam.transform.rotation = Quaternion.Euler(52f, 0f, 0f);
             var screen = new RenderTexture(540, 960, 24);
             cam.targetTexture = screen;
-            var probe = new Texture2D(1, 1, TextureFormat.RGBAFloat, false);
             host.Step(2);
             // The physics steps' share of the frame's step, timed apart.
             var stepPhysics = GameLoop.PhysicsStep;
@@ -56,51 +57,66 @@ public sealed class CrushBenchTests(ITestOutputHelper output) : GlTest
                 physicsMs = physicsWatch.Elapsed.TotalMilliseconds;
             };
 
-            var times = new List<double>();
-            var steps = new List<double>();
-            var draws = new List<double>();
-            var physics = new List<double>();
-            int live = 0, flying = 0;
+            var frames = new List<Frame>();
+            int live = 0;
             var sw = new Stopwatch();
             for (int f = 0; f < 360; f++)
             {
                 // A piece breaks every few frames, and the finger circles fast enough to keep the stroke bound full.
+                // The piece is found before the clock starts (a tap finds it by a ray, which the frame's step does not
+                // pay for here); the tap itself, the finger's move and the change of bar are the frame's work.
+                ChocoBreaker? tapped = null;
+                bool newBar = false;
                 if (f % 12 == 0)
                 {
-                    var pieces = rig.setter.nowChoco!.GetComponentsInChildren<ChocoBreaker>().Where(p => p.choco!.activeSelf).ToList();
+                    tapped = rig.setter.nowChoco!.GetComponentsInChildren<ChocoBreaker>().FirstOrDefault(p => p.choco!.activeSelf);
                     // The bar used up, the player takes a chocolate again: a new bar, back over the pot.
-                    if (pieces.Count == 0) { Status.ChocoChange.Invoke(); host.Step(); continue; }
-                    pieces[0].OnClick();
+                    newBar = tapped == null;
                 }
+                float landedBefore = Status.ChocoScore;
                 float a = f * 0.9f;
-                rig.pull.Pull(new Vector2(0.5f + 0.3f * MathF.Cos(a), 0.5f + 0.3f * MathF.Sin(a)));
                 sw.Restart();
+                if (newBar) Status.ChocoChange.Invoke();
+                tapped?.OnClick();
+                rig.pull.Pull(new Vector2(0.5f + 0.3f * MathF.Cos(a), 0.5f + 0.3f * MathF.Sin(a)));
                 host.Step();
                 Finish();
                 double step = sw.Elapsed.TotalMilliseconds;
                 cam.Render();
+                // The frame is done when the rasteriser has drawn it (as a swap would wait for it).
                 Finish();
-                double draw = sw.Elapsed.TotalMilliseconds - step;
-                RenderTexture.active = screen;
-                probe.ReadPixels(new Rect(0, 0, 1, 1), 0, 0);
-                RenderTexture.active = null;
-                if (f >= 60)
-                {
-                    times.Add(sw.Elapsed.TotalMilliseconds);
-                    steps.Add(step);
-                    draws.Add(draw);
-                    physics.Add(physicsMs);
-                    live = Math.Max(live, rig.pull.times.Count);
-                    flying = Math.Max(flying, ChocoBreaker.chocoParent ? ChocoBreaker.chocoParent!.transform.childCount : 0);
-                }
+                double total = sw.Elapsed.TotalMilliseconds;
+                if (f < 60) continue;
+                var (loose, flying) = Shards();
+                frames.Add(new Frame(f, total, step, total - step, physicsMs, (int)(Status.ChocoScore - landedBefore), loose, flying, tapped != null, newBar));
+                live = Math.Max(live, rig.pull.times.Count);
             }
-            var arr = times.ToArray();
-            output.WriteLine($"crush frame at 540x960: p50 {Bench.Percentile(arr, 0.5):0.0} ms, p99 {Bench.Percentile(arr, 0.99):0.0} ms, " +
-                             $"max {arr.Max():0.0} ms over {arr.Length} frames (step p50 {Bench.Percentile(steps.ToArray(), 0.5):0.0} / p99 {Bench.Percentile(steps.ToArray(), 0.99):0.0}, " +
-                             $"of it physics p50 {Bench.Percentile(physics.ToArray(), 0.5):0.0} / p99 {Bench.Percentile(physics.ToArray(), 0.99):0.0}, " +
-                             $"camera p50 {Bench.Percentile(draws.ToArray(), 0.5):0.0} / p99 {Bench.Percentile(draws.ToArray(), 0.99):0.0}); live strokes {live}, loose shards up to {flying}; " +
+            double P(Func<Frame, double> of, double p) => Bench.Percentile(frames.Select(of).ToArray(), p);
+            output.WriteLine($"crush frame at 540x960: p50 {P(x => x.total, 0.5):0.0} ms, p99 {P(x => x.total, 0.99):0.0} ms, " +
+                             $"max {frames.Max(x => x.total):0.0} ms over {frames.Count} frames (step p50 {P(x => x.step, 0.5):0.0} / p99 {P(x => x.step, 0.99):0.0}, " +
+                             $"of it physics p50 {P(x => x.physics, 0.5):0.0} / p99 {P(x => x.physics, 0.99):0.0}, " +
+                             $"camera p50 {P(x => x.camera, 0.5):0.0} / p99 {P(x => x.camera, 0.99):0.0}); live strokes {live}, " +
+                             $"loose shards up to {frames.Max(x => x.loose)}, in flight mean {frames.Average(x => x.flying):0.0} / up to {frames.Max(x => x.flying)}; " +
                              $"llvmpipe threads {Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default"}");
+            // Where the tail comes from: the slowest frames and what happened in them.
+            foreach (var x in frames.OrderByDescending(x => x.total).Take(6))
+                output.WriteLine($"  frame {x.index}: {x.total:0.0} ms (step {x.step:0.0}, physics {x.physics:0.0}, camera {x.camera:0.0}); " +
+                                 $"{x.landed} landed, {x.flying} in flight of {x.loose}{(x.tap ? ", a tap" : "")}{(x.newBar ? ", a new bar" : "")}");
             Assert.Equal(48, live);
+            Assert.Contains(frames, x => x.newBar);
         });
     }
+
+    /// <summary>The loose shards, and those of them still moving (awake and faster than a slow roll).</summary>
+    private static (int loose, int flying) Shards()
+    {
+        if (!ChocoBreaker.chocoParent) return (0, 0);
+        var parent = ChocoBreaker.chocoParent!.transform;
+        int flying = 0;
+        for (int i = 0; i < parent.childCount; i++)
+            if (parent.GetChild(i).GetComponent<Rigidbody>() is { } body && !body.IsSleeping() && body.velocity.sqrMagnitude > 0.25f) flying++;
+        return (parent.childCount, flying);
+    }
+
+    private readonly record struct Frame(int index, double total, double step, double camera, double physics, int landed, int loose, int flying, bool tap, bool newBar);
 }
