@@ -107,10 +107,8 @@ public static class CrushContent
         pull.tutorialThums = thumb;
 
         var trigger = milk.AddComponent<MilkChocoTrigger>();
-        trigger.spreadMaterial = m.spread;
-        trigger.outputMaterial = m.output;
+        trigger.meltMaterial = m.melt;
         trigger.initMaterial = m.init;
-        trigger.milkMarble = m.marble;
         trigger.choco = m.chocolate;
         trigger.Chocobar = holder;
         trigger.milkPullController = pull;

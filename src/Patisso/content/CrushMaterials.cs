@@ -6,9 +6,7 @@ namespace Patisso;
 public sealed class CrushMaterials
 {
     public readonly Material init = Make("choco_init");
-    public readonly Material spread = Make("choco_spread");
-    public readonly Material output = Make("choco_output");
-    public readonly Material marble = Make("milk_marble");
+    public readonly Material melt = Make("milk_melt");
     public readonly Material pull = Make("milk_pull");
     public readonly Material milkSurface = Make("milk_surface");
     /// <summary>The chocolate of the bar: a glossy surface showing the current chocolate's picture.</summary>

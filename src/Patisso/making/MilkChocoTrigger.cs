@@ -4,23 +4,27 @@ using Patisso.Platform;
 namespace Patisso;
 
 /// <summary>
-/// The pot of milk. Each shard that lands leaves a blob of its chocolate in the milk where it touched; the
-/// milk image (marbled by the spoon) and the blobs make the pot image, which becomes the glaze. It also slides
-/// the bar along as its pieces are used up.
+/// The pot of milk. Each shard that lands ripples the milk and leaves a blob of its chocolate in it where it
+/// touched; the milk image, marbled by the spoon and holding the blobs, is the pot image, which becomes the
+/// glaze. It also slides the bar along as its pieces are used up.
 /// </summary>
 public class MilkChocoTrigger : Component
 {
-    public Material? spreadMaterial;
-    public Material? outputMaterial;
+    /// <summary>
+    /// Melts landed shards into the milk (milk_melt): their ripples and blobs in one pass. Its "_ObjectPosition"
+    /// holds where the last shard landed and "_IsHit" whether one has.
+    /// </summary>
+    public Material? meltMaterial;
     public Material? initMaterial;
     public Material? choco;
-    public Material? milkMarble;
     public GameObject? Chocobar;
     public MilkPullController? milkPullController;
 
+    /// <summary>The deposit: the chocolate's colour with nothing laid down (its amount in alpha); the blobs go straight into the milk.</summary>
     public RenderTexture? _dataTex1;
     public RenderTexture? _bufferRender;
     public RenderTexture? _outputRender;
+    /// <summary>The pot image the glaze is made from: the milk itself, opaque (<see cref="_milk"/>).</summary>
     public RenderTexture? _outputRender2;
     public RenderTexture? _milk;
     public Texture? shitaji;
@@ -45,21 +49,11 @@ public class MilkChocoTrigger : Component
 
     /// <summary>
     /// How far from the landing point a shard changes the milk, in texture coordinates: the ripple's reach (keep
-    /// equal to REACH in milk_marble); the blob (choco_spread) is smaller.
+    /// equal to REACH in milk_melt), which holds the blob's (its widest lobe, 1.15 times its radius of 0.062).
     /// </summary>
     public const float LandingReach = 0.11f;
 
-    /// <summary>
-    /// How far from the landing point a shard's blob (choco_spread) reaches, in texture coordinates: its widest
-    /// lobe is 1.14 times its radius of 0.062, and the shader passes over texels beyond 1.15 times it. The deposit
-    /// changes only there, so its two passes are confined to it.
-    /// </summary>
-    public const float BlobReach = 0.0713f;
-
-    /// <summary>Nothing waits in the deposit: the pot image is the milk as it stands.</summary>
-    private bool depositEmpty;
-
-    /// <summary>The most landings that melt in together (the length of the landing shaders' arrays).</summary>
+    /// <summary>The most landings that melt in together (the length of the melt shader's array).</summary>
     public const int LandingsPerPass = 16;
 
     /// <summary>Landing points (u, v, 0, 0) not yet melted into the milk, oldest first.</summary>
@@ -90,31 +84,34 @@ public class MilkChocoTrigger : Component
         }
         choco?.SetTexture("_MainTex", Status.texture);
 
-        if (_dataTex1 == null || _outputRender == null || _outputRender2 == null || _bufferRender == null || _milk == null)
+        if (_dataTex1 == null || _outputRender == null || _bufferRender == null || _milk == null)
         {
             var format = MarbleFormat();
             ReleaseTextures();
             _dataTex1 = NewTarget("deposit", format);
             _outputRender = NewTarget("potShown", format);
-            _outputRender2 = NewTarget("pot", format);
-            _bufferRender = NewTarget("depositScratch", format);
+            _bufferRender = NewTarget("milkScratch", format);
             _milk = NewTarget("milk", format);
         }
+        // One image: the spoon and the landings change the milk, and that is what is poured.
+        _outputRender2 = _milk;
 
-        if (shitaji != null) Graphics.Blit(shitaji, _milk);
-
-        spreadMaterial?.SetFloat("_Thick", 4f);
-        SetPotInputs(outputMaterial);
+        meltMaterial?.SetFloat("_Thick", 4f);
+        SetPotInputs(meltMaterial);
         SetPotInputs(potMaterial);
 
         var chocoTex = Status.texture ?? shitaji;
         if (chocoTex != null && initMaterial != null) Graphics.Blit(chocoTex, _dataTex1, initMaterial);
-        Graphics.CopyTexture(_dataTex1, _bufferRender);
-        if (outputMaterial != null) Graphics.Blit(_dataTex1, _outputRender2, outputMaterial);
         Graphics.CopyTexture(_dataTex1, _outputRender);
-        // The fresh milk as the pot image has it (opaque), so that from here on the two only change together.
-        Graphics.CopyTexture(_outputRender2, _milk);
-        depositEmpty = true;
+        // The fresh milk, made opaque as the pot image has it.
+        if (shitaji != null) Graphics.Blit(shitaji, _bufferRender);
+        else Graphics.CopyTexture(_milk, _bufferRender);
+        if (meltMaterial != null)
+        {
+            meltMaterial.SetInt("_ObjectCount", 0);
+            Graphics.Blit(_bufferRender, _milk, meltMaterial);
+        }
+        else Graphics.CopyTexture(_bufferRender, _milk);
         if (potMaterial is { } pot) pot.mainTexture = _outputRender;
 
         Status.renderTexture = _outputRender2;
@@ -123,7 +120,6 @@ public class MilkChocoTrigger : Component
         Status.breakOneChoco.Add(BreakOneChoco);
 
         milkPullController?.init(_milk);
-        if (milkPullController) milkPullController!.milkChanged = PotFollowsMilk;
         ChangeChoco();
     }
 
@@ -140,13 +136,10 @@ public class MilkChocoTrigger : Component
         try
         {
             choco?.SetTexture("_MainTex", Status.texture);
-            if (_dataTex1 == null || _bufferRender == null || _outputRender2 == null || _milk == null) return;
+            if (_dataTex1 == null || _milk == null) return;
             if (Status.texture != null && initMaterial != null) Graphics.Blit(Status.texture, _dataTex1, initMaterial);
-            depositEmpty = true;
-            Graphics.CopyTexture(_dataTex1, _bufferRender);
             if (_outputRender != null) Graphics.CopyTexture(_dataTex1, _outputRender);
-            Graphics.CopyTexture(_outputRender2, _milk);
-            outputMaterial?.SetTexture("_ChocoTex", Status.texture);
+            meltMaterial?.SetTexture("_ChocoTex", Status.texture);
             potMaterial?.SetTexture("_ChocoTex", Status.texture);
         }
         catch (Exception)
@@ -175,10 +168,8 @@ public class MilkChocoTrigger : Component
         var shard = collision.gameObject;
         if (shard == null || !shard.CompareTag("choco")) return;
         if (!TryLandingPoint(shard.transform.position + Vector3.up * LandingProbeLift, out var uv)) return;
-        var at = new Vector4(uv.x, uv.y, 0f, 0f);
-        spreadMaterial?.SetVector("_ObjectPosition", at);
-        spreadMaterial?.SetFloat("_IsHit", 1f);
-        milkMarble?.SetVector("_ObjectPosition", at);
+        meltMaterial?.SetVector("_ObjectPosition", new Vector4(uv.x, uv.y, 0f, 0f));
+        meltMaterial?.SetFloat("_IsHit", 1f);
         Choco();
         Destroy(shard);
     }
@@ -211,56 +202,31 @@ public class MilkChocoTrigger : Component
             count = -1000;
             Status.OkHighLight.Invoke();
         }
-        var at = spreadMaterial != null ? spreadMaterial.GetVector("_ObjectPosition") : milkMarble?.GetVector("_ObjectPosition") ?? Vector4.zero;
+        var at = meltMaterial?.GetVector("_ObjectPosition") ?? Vector4.zero;
         int i = 4 * pendingLandings;
         landings[i] = at.x; landings[i + 1] = at.y; landings[i + 2] = 0f; landings[i + 3] = 0f;
         if (++pendingLandings == LandingsPerPass) MeltLandings();
     }
 
     /// <summary>
-    /// The shards that landed since the last call melt into the milk together, oldest first: their ripples, their
-    /// blobs into the deposit, the deposit merged into the pot image and the milk, and the deposit emptied again.
-    /// Each pass is confined to the texels within the landings' reach (the deposit's to their blobs'). Runs after the frame's physics (landings
-    /// arrive there, a whole piece's shards in a frame or two) and before anything else needs the pot.
+    /// The shards that landed since the last call melt into the milk together, in one pass over the texels within
+    /// their reach (milk_melt): their ripples, oldest first, then their blobs.
+    /// Runs after the frame's physics (landings arrive there, a whole piece's shards in a frame or two) and before
+    /// anything else needs the pot.
     /// </summary>
     public void MeltLandings()
     {
         int n = pendingLandings;
         pendingLandings = 0;
-        if (n == 0 || _dataTex1 == null || _bufferRender == null || _outputRender2 == null || _milk == null) return;
+        if (n == 0 || meltMaterial == null || _dataTex1 == null || _bufferRender == null || _milk == null) return;
         var region = LandingRegion(new Vector2(landings[0], landings[1]), resolution, resolution);
-        var blobs = LandingRegion(new Vector2(landings[0], landings[1]), resolution, resolution, BlobReach);
         for (int k = 1; k < n; k++)
-        {
-            var at = new Vector2(landings[4 * k], landings[4 * k + 1]);
-            region = MilkPullController.Union(region, LandingRegion(at, resolution, resolution));
-            blobs = MilkPullController.Union(blobs, LandingRegion(at, resolution, resolution, BlobReach));
-        }
+            region = MilkPullController.Union(region, LandingRegion(new Vector2(landings[4 * k], landings[4 * k + 1]), resolution, resolution));
         if (region.width <= 0 || region.height <= 0) return;
-        var points = landings.AsSpan(0, 4 * n);
-        if (milkMarble != null)
-        {
-            milkMarble.SetVectorArray("_ObjectPositions", points);
-            milkMarble.SetInt("_ObjectCount", n);
-            Graphics.Blit(_milk, _bufferRender, milkMarble, region);
-            Graphics.CopyTexture(_bufferRender, _milk, region);
-        }
-        if (spreadMaterial != null)
-        {
-            spreadMaterial.SetVectorArray("_ObjectPositions", points);
-            spreadMaterial.SetInt("_ObjectCount", n);
-            Graphics.Blit(_dataTex1, _bufferRender, spreadMaterial, blobs);
-            Graphics.CopyTexture(_bufferRender, _dataTex1, blobs);
-            depositEmpty = false;
-        }
-        // The blobs merge into the milk. The deposit the pot shows stays empty: the blobs are in the milk now.
-        if (outputMaterial != null) Graphics.Blit(_dataTex1, _outputRender2, outputMaterial, region);
-        Graphics.CopyTexture(_outputRender2, _milk, region);
-        if (Status.texture != null && initMaterial != null)
-        {
-            Graphics.Blit(Status.texture, _dataTex1, initMaterial, blobs);
-            depositEmpty = true;
-        }
+        meltMaterial.SetVectorArray("_ObjectPositions", landings.AsSpan(0, 4 * n));
+        meltMaterial.SetInt("_ObjectCount", n);
+        Graphics.Blit(_milk, _bufferRender, meltMaterial, region);
+        Graphics.CopyTexture(_bufferRender, _milk, region);
     }
 
     protected override void LateUpdate() => MeltLandings();
@@ -268,27 +234,12 @@ public class MilkChocoTrigger : Component
     protected override void OnDisable() => MeltLandings();
 
     /// <summary>
-    /// The spoon changed these texels of the milk: the pot image takes them over. With nothing waiting in the
-    /// deposit (the state between landings) the pot image is the milk itself, so a copy does.
+    /// The texels a landing at <paramref name="uv"/> can change (within <see cref="LandingReach"/>) and a texel for
+    /// filtering, clipped to the image.
     /// </summary>
-    public void PotFollowsMilk(RectInt region)
+    public static RectInt LandingRegion(Vector2 uv, int width, int height)
     {
-        if (_dataTex1 == null || _outputRender2 == null || _milk == null) return;
-        if (depositEmpty || outputMaterial == null)
-        {
-            Graphics.CopyTexture(_milk, _outputRender2, region);
-            return;
-        }
-        Graphics.Blit(_dataTex1, _outputRender2, outputMaterial, region);
-        Graphics.CopyTexture(_outputRender2, _milk, region);
-    }
-
-    /// <summary>
-    /// The texels a landing at <paramref name="uv"/> can change within <paramref name="reach"/> (the ripple's, which
-    /// holds the blob; or the blob's) and a texel for filtering, clipped to the image.
-    /// </summary>
-    public static RectInt LandingRegion(Vector2 uv, int width, int height, float reach = LandingReach)
-    {
+        const float reach = LandingReach;
         int x0 = (int)MathF.Floor((uv.x - reach) * width) - 1;
         int y0 = (int)MathF.Floor((uv.y - reach) * height) - 1;
         int x1 = (int)MathF.Ceiling((uv.x + reach) * width) + 1;
@@ -321,7 +272,7 @@ public class MilkChocoTrigger : Component
     private void ReleaseTextures()
     {
         if (ReferenceEquals(Status.renderTexture, _outputRender2)) Status.renderTexture = null;
-        foreach (var rt in new[] { _dataTex1, _outputRender, _outputRender2, _bufferRender, _milk }) rt?.Release();
+        foreach (var rt in new[] { _dataTex1, _outputRender, _bufferRender, _milk }) rt?.Release();
         _dataTex1 = _outputRender = _outputRender2 = _bufferRender = _milk = null;
     }
 }

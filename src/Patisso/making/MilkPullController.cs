@@ -50,9 +50,6 @@ public class MilkPullController : Component
     /// <summary>The most strokes one pass of the stroke shader takes (its arrays' length).</summary>
     public const int StrokesPerPass = 64;
 
-    /// <summary>Told which texels of <see cref="render"/> the strokes have just changed (the pot keeps its image in step).</summary>
-    public Action<RectInt>? milkChanged;
-
     private readonly float[] segments = new float[4 * StrokesPerPass];
     private readonly float[] shapes = new float[4 * StrokesPerPass];
     private readonly StrokeTiles tiles = new();
@@ -214,8 +211,7 @@ public class MilkPullController : Component
     /// <summary>
     /// This frame's drag of every live stroke, oldest first, in one pass over the texels they reach (a pass per
     /// <see cref="StrokesPerPass"/> strokes should there be more), drawn tile by tile with each tile's own strokes
-    /// (<see cref="StrokeTiles"/>). Strokes that move nothing (no length, no strength left) are left out. Reports
-    /// the texels it changed through <see cref="milkChanged"/>.
+    /// (<see cref="StrokeTiles"/>). Strokes that move nothing (no length, no strength left) are left out.
     /// </summary>
     private void ApplyStrokes(Material material, RenderTexture target, RenderTexture scratch, float range)
     {
@@ -241,7 +237,6 @@ public class MilkPullController : Component
         if (region.width <= 0 || region.height <= 0) return;
         Graphics.Blit(target, scratch, material, region);
         Graphics.CopyTexture(scratch, target, region);
-        milkChanged?.Invoke(region);
     }
 
     /// <summary>

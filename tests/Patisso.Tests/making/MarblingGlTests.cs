@@ -216,19 +216,22 @@ public sealed class MarblingGlTests : GlTest
     }
 
     [SkippableFact]
-    public void ShardBlobsConfinedToTheirReachGiveTheSameDepositAsAWholeImagePass()
+    public void LandingsConfinedToTheirReachGiveTheSameMilkAsAWholeImagePass()
     {
         Gl(() =>
         {
-            // An empty deposit (as between landings: the faintest edge of a blob shows), and sixteen landings of all
-            // lobe turns, two at the edges.
+            // A busy milk, so that any texel a ripple or a blob touches shows it, a chocolate with a picture of its
+            // own, and sixteen landings of all lobe turns, two at the edges, melted one after another.
             var src = new Texture2D(Size, Size, TextureFormat.RGBAFloat, false);
             var px = new Color[Size * Size];
             for (int y = 0; y < Size; y++)
                 for (int x = 0; x < Size; x++)
-                    px[y * Size + x] = new Color((x * 3 + y) % 11 / 11f, (x ^ y) % 9 / 9f, Mathf.PerlinNoise(x * 0.05f, y * 0.05f), 0f);
+                    px[y * Size + x] = new Color((x * 3 + y) % 11 / 11f, (x ^ y) % 9 / 9f, Mathf.PerlinNoise(x * 0.05f, y * 0.05f), 1f);
             src.SetPixels(px);
             src.Apply();
+            var chocolate = new Texture2D(16, 16, TextureFormat.RGBAFloat, false);
+            chocolate.SetPixels(Enumerable.Range(0, 256).Select(i => new Color(0.25f + i % 5 * 0.03f, 0.14f, 0.06f + i % 3 * 0.02f, 1f)).ToArray());
+            chocolate.Apply();
             var format = MilkChocoTrigger.MarbleFormat();
             var whole = new RenderTexture(Size, Size, 0, format);
             var confined = new RenderTexture(Size, Size, 0, format);
@@ -236,37 +239,26 @@ public sealed class MarblingGlTests : GlTest
             Graphics.Blit(src, whole);
             Graphics.Blit(src, confined);
             var original = BlitTests.ReadBack(whole).GetPixels();
-            var landings = new float[4 * MilkChocoTrigger.LandingsPerPass];
-            RectInt region = default;
+            var melt = CrushMaterials.Make("milk_melt");
+            melt.SetFloat("_Thick", 4f);
+            melt.SetTexture("_ChocoTex", chocolate);
+            melt.SetInt("_ObjectCount", 1);
             for (int k = 0; k < MilkChocoTrigger.LandingsPerPass; k++)
             {
                 var at = k == 0 ? new Vector2(0.01f, 0.5f) : k == 1 ? new Vector2(0.97f, 0.99f) : new Vector2(0.1f + 0.05f * k, 0.2f + 0.6f * ((k * 7) % 5) / 4f);
-                landings[4 * k] = at.x;
-                landings[4 * k + 1] = at.y;
-                var r = MilkChocoTrigger.LandingRegion(at, Size, Size, MilkChocoTrigger.BlobReach);
-                region = k == 0 ? r : MilkPullController.Union(region, r);
-            }
-            var spread = CrushMaterials.Make("choco_spread");
-            spread.SetFloat("_Thick", 4f);
-            spread.SetFloat("_IsHit", 1f);
-            spread.SetVectorArray("_ObjectPositions", landings);
-            spread.SetInt("_ObjectCount", MilkChocoTrigger.LandingsPerPass);
-            Graphics.Blit(whole, scratch, spread);
-            Graphics.CopyTexture(scratch, whole);
-            Graphics.Clear(scratch, false, true, Color.magenta);
-            // Landing by landing, each confined to its own reach: a texel its reach leaves out would show.
-            for (int k = 0; k < MilkChocoTrigger.LandingsPerPass; k++)
-            {
-                spread.SetVectorArray("_ObjectPositions", landings.AsSpan(4 * k, 4));
-                spread.SetInt("_ObjectCount", 1);
-                var r = MilkChocoTrigger.LandingRegion(new Vector2(landings[4 * k], landings[4 * k + 1]), Size, Size, MilkChocoTrigger.BlobReach);
-                Graphics.Blit(confined, scratch, spread, r);
+                melt.SetVectorArray("_ObjectPositions", new[] { at.x, at.y, 0f, 0f });
+                Graphics.Blit(whole, scratch, melt);
+                Graphics.CopyTexture(scratch, whole);
+                // Confined to its reach: a texel the reach leaves out would keep its colour here and not there.
+                Graphics.Clear(scratch, false, true, Color.magenta);
+                var r = MilkChocoTrigger.LandingRegion(at, Size, Size);
+                Graphics.Blit(confined, scratch, melt, r);
                 Graphics.CopyTexture(scratch, confined, r);
             }
             var a = BlitTests.ReadBack(whole).GetPixels();
             var b = BlitTests.ReadBack(confined).GetPixels();
             Assert.Equal(a, b);
-            Assert.True(a.Where((c, i) => c != original[i]).Count() > 500, "the blobs changed nothing");
+            Assert.True(a.Where((c, i) => c != original[i]).Count() > 2000, "the landings changed nothing");
             foreach (var rt in new[] { whole, confined, scratch }) rt.Release();
         });
     }

@@ -44,9 +44,8 @@ public sealed class MilkPotGlTests : GlTest
             foreach (var uv in new[] { new Vector2(0.4f, 0.5f), new Vector2(0.03f, 0.97f) })
             {
                 var at = new Vector4(uv.x, uv.y, 0f, 0f);
-                pot.spreadMaterial!.SetVector("_ObjectPosition", at);
-                pot.spreadMaterial.SetFloat("_IsHit", 1f);
-                pot.milkMarble!.SetVector("_ObjectPosition", at);
+                pot.meltMaterial!.SetVector("_ObjectPosition", at);
+                pot.meltMaterial.SetFloat("_IsHit", 1f);
                 pot.Choco();
             }
             host.Step();

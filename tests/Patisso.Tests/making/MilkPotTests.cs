@@ -31,21 +31,22 @@ public sealed class MilkPotTests : CrushScene
             host.Step();
             if (shard) continue;
             landed = true;
-            // One landing: four draws (ripple, blob, merge, empty deposit) and three copies, nothing more.
-            Assert.Equal(4, GraphicsStats.blitsThisFrame);
-            Assert.Equal(3, GraphicsStats.copiesThisFrame);
+            // One landing: one draw (its ripple and blob melted into the milk) and its copy back, nothing more.
+            Assert.Equal(1, GraphicsStats.blitsThisFrame);
+            Assert.Equal(1, GraphicsStats.copiesThisFrame);
             Assert.Equal(0, GraphicsStats.readBacksThisFrame);
         }
         Assert.True(landed, "the shard never reached the milk");
 
         var uv = MilkUV(at);
         var m = rig.materials;
-        var spot = m.spread.GetVector("_ObjectPosition");
+        var spot = m.melt.GetVector("_ObjectPosition");
         Assert.Equal(uv.x, spot.x, 2);
         Assert.Equal(uv.y, spot.y, 2);
         Assert.Equal(0f, spot.z);
-        Assert.Equal(1f, m.spread.GetFloat("_IsHit"));
-        Assert.Equal(spot, m.marble.GetVector("_ObjectPosition"));
+        Assert.Equal(1f, m.melt.GetFloat("_IsHit"));
+        var melted = m.melt.GetVectorArray("_ObjectPositions");
+        Assert.Equal(spot, Assert.Single(melted));
         Assert.Equal(score + 1f, Status.ChocoScore);
         Assert.Equal(1, rig.pot.count);
     }
@@ -59,21 +60,21 @@ public sealed class MilkPotTests : CrushScene
         host.Step();
         for (int i = 0; i < shards; i++)
         {
-            rig.materials.spread.SetVector("_ObjectPosition", new Vector4(0.3f + 0.02f * i, 0.5f, 0f, 0f));
+            rig.materials.melt.SetVector("_ObjectPosition", new Vector4(0.3f + 0.02f * i, 0.5f, 0f, 0f));
             rig.pot.Choco();
         }
         // A full batch melts in as its last shard lands; the rest at the end of the frame, in one set of passes:
-        // four draws and three copies.
+        // one draw and one copy.
         int batches = (shards + MilkChocoTrigger.LandingsPerPass - 1) / MilkChocoTrigger.LandingsPerPass;
         int last = shards - (batches - 1) * MilkChocoTrigger.LandingsPerPass;
-        if (batches > 1) Assert.Equal(MilkChocoTrigger.LandingsPerPass, rig.materials.marble.GetVectorArray("_ObjectPositions").Length);
+        if (batches > 1) Assert.Equal(MilkChocoTrigger.LandingsPerPass, rig.materials.melt.GetVectorArray("_ObjectPositions").Length);
         host.Step();
-        Assert.Equal(4, GraphicsStats.blitsThisFrame);
-        Assert.Equal(3, GraphicsStats.copiesThisFrame);
-        var melted = rig.materials.marble.GetVectorArray("_ObjectPositions");
+        Assert.Equal(1, GraphicsStats.blitsThisFrame);
+        Assert.Equal(1, GraphicsStats.copiesThisFrame);
+        var melted = rig.materials.melt.GetVectorArray("_ObjectPositions");
         Assert.Equal(last, melted.Length);
         Assert.Equal(0.3f + 0.02f * (shards - 1), melted[^1].x, 5);
-        Assert.Equal(melted, rig.materials.spread.GetVectorArray("_ObjectPositions"));
+        Assert.Equal(last, rig.materials.melt.GetInt("_ObjectCount"));
         Assert.Equal(shards, (int)Status.ChocoScore);
         host.Step();
         Assert.Equal(0, GraphicsStats.blitsThisFrame);
@@ -86,7 +87,7 @@ public sealed class MilkPotTests : CrushScene
         host.Step(120);
         Assert.True(pebble);
         Assert.Equal(0f, Status.ChocoScore);
-        Assert.Equal(0f, rig.materials.spread.GetFloat("_IsHit"));
+        Assert.Equal(0f, rig.materials.melt.GetFloat("_IsHit"));
 
         Assert.True(rig.pot.TryLandingPoint(CrushContent.PotPosition + new Vector3(0f, 5f, 0f), out _));
         Assert.False(rig.pot.TryLandingPoint(CrushContent.PotPosition + new Vector3(6f, 5f, 0f), out _));
@@ -174,7 +175,7 @@ public sealed class MilkPotTests : CrushScene
         Status.texture = first;
         Status.chocoTexturesSet.Invoke();
         Assert.Same(first, rig.materials.chocolate.GetTexture("_MainTex"));
-        Assert.Same(first, rig.materials.output.GetTexture("_ChocoTex"));
+        Assert.Same(first, rig.materials.melt.GetTexture("_ChocoTex"));
         Assert.Same(first, rig.pot.GetComponent<MeshRenderer>()!.material!.GetTexture("_ChocoTex"));
     }
 }
