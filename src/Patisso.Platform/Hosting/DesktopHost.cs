@@ -41,6 +41,8 @@ public sealed class DesktopHost
         }
 
         HeadlessHost.ResetAll();
+        // The game's code is compiled on a worker while the window opens and the scene is built.
+        if (warmCode) CodeWarmUp.Start(WarmAssemblies());
         Bench.RecordStartMemory();
         ScreenshotTour.directory = options.screenshotsDir;
 
@@ -81,6 +83,23 @@ public sealed class DesktopHost
     }
 
     /// <summary>
+    /// The game's methods are compiled ahead on a worker (<see cref="CodeWarmUp"/>); PATISSO_NO_CODE_WARMUP=1 leaves each
+    /// to its first call, for comparing.
+    /// </summary>
+    public static bool warmCode = Environment.GetEnvironmentVariable("PATISSO_NO_CODE_WARMUP") is not { Length: > 0 };
+
+    /// <summary>The game's own code first (its entry assembly), then the platform's, then the libraries it calls each frame.</summary>
+    static System.Reflection.Assembly[] WarmAssemblies()
+    {
+        var list = new List<System.Reflection.Assembly>();
+        if (System.Reflection.Assembly.GetEntryAssembly() is { } game) list.Add(game);
+        list.Add(typeof(DesktopHost).Assembly);
+        list.Add(typeof(Jitter2.World).Assembly);
+        list.Add(typeof(Microsoft.Data.Sqlite.SqliteConnection).Assembly);
+        return list.Distinct().ToArray();
+    }
+
+    /// <summary>
     /// The frames that set the game up, run before any frame is shown so that they count in the start-up: every
     /// component's Start (stored progress, the services kit, the first cake), the colliders' physics shapes, the first
     /// call of every per-frame step; the second frame starts what the first one's Start calls made (the kit's service
@@ -106,9 +125,15 @@ public sealed class DesktopHost
             GlNative.Finish();
         }
         finally { FrameProfile.outsideFrames = false; }
-        if (FrameProfile.enabled)
-            Console.Error.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"profile-warmup first frames {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms"));
+        FrameProfile.FrameDone(0);
+        if (FrameProfile.enabled || FrameProfile.namesCalls)
+        {
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            string code = CodeWarmUp.milliseconds > 0
+                ? string.Create(inv, $"{CodeWarmUp.methodsCompiled} methods, all in {CodeWarmUp.milliseconds:0.0} ms")
+                : string.Create(inv, $"{CodeWarmUp.methodsCompiled} methods so far");
+            Console.Error.WriteLine(string.Create(inv, $"profile-warmup first frames {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms; code compiled ahead: {code}"));
+        }
     }
 
     /// <summary>How many frames <see cref="RunUnseenFrames"/> runs before the first one shown.</summary>
@@ -152,6 +177,7 @@ public sealed class DesktopHost
 
             double end = Raylib.GetTime();
             Bench.RecordFrame((end - start) * 1000.0, GraphicsStats.passesThisFrame);
+            FrameProfile.FrameDone((end - start) * 1000.0);
             frame++;
 
             // Our own pacing, so the frame figures are the work and not the wait.
@@ -275,6 +301,7 @@ public sealed class DesktopHost
 
     void Shutdown()
     {
+        CodeWarmUp.Stop();
         try
         {
             if (options.benchFile != null)

@@ -56,6 +56,28 @@ public static class FrameProfile
                 $"profile-call frame {Time.frameCount} {Bench.phase} {what} {ms:0.0}"));
     }
 
+    static TimeSpan jitBefore;
+    static long jitMethodsBefore;
+    static int gen0Before, gen1Before, gen2Before;
+
+    /// <summary>
+    /// With PATISSO_PROFILE_SPIKES set, a shown frame that took longer is named with what the runtime did in it:
+    /// the methods this thread compiled (first calls) and the time that took, and the collections of each generation.
+    /// </summary>
+    internal static void FrameDone(double ms)
+    {
+        if (!namesCalls) return;
+        var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        long methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+        if (ms > spikeMs)
+            Console.Error.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"profile-frame {Time.frameCount} {Bench.phase} {ms:0.0} ms: compiled {methods - jitMethodsBefore} methods in {(jit - jitBefore).TotalMilliseconds:0.0} ms, collections {g0 - gen0Before}/{g1 - gen1Before}/{g2 - gen2Before}"));
+        jitBefore = jit;
+        jitMethodsBefore = methods;
+        gen0Before = g0; gen1Before = g1; gen2Before = g2;
+    }
+
     /// <summary>Whether slow game calls are named (PATISSO_PROFILE_SPIKES is set).</summary>
     public static bool namesCalls => !double.IsPositiveInfinity(spikeMs);
 

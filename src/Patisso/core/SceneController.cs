@@ -43,6 +43,13 @@ public class SceneController : Component
 
     private Tween? camMove;
 
+    /// <summary>
+    /// The crush phase was made for a new cake (behind the start or the home screen) and not started again since.
+    /// </summary>
+    private bool crushMadeForNewCake;
+    /// <summary>The strokes the spoon had made when the crush phase was made for the new cake.</summary>
+    private int strokesAtCrushMade;
+
     protected override void Awake()
     {
         if (textures.Count > 0) Status.texture = textures[0];
@@ -79,13 +86,25 @@ public class SceneController : Component
         }
 
         GameObject? pour = chocoShaderController ? chocoShaderController!.gameObject : null;
+        if (Status.modes[((Status.mode % 5) + 5) % 5] != "kudaku") crushMadeForNewCake = false;
         switch (Status.modes[((Status.mode % 5) + 5) % 5])
         {
             case "kudaku":
-                crushPhase?.SetActive(false);
-                Status.ChocoScore = 0f;
-                crushPhase?.SetActive(true);
-                if (flag) ChocoTextureSet();
+                // The first restart of a phase just made for a new cake (the start press, Play on the home screen)
+                // would make the same phase again while nothing has happened in it: that one is left as it is.
+                bool asMade = !flag && crushMadeForNewCake && CrushAsMade();
+                crushMadeForNewCake = flag;
+                if (!asMade)
+                {
+                    crushPhase?.SetActive(false);
+                    Status.ChocoScore = 0f;
+                    crushPhase?.SetActive(true);
+                }
+                if (flag)
+                {
+                    ChocoTextureSet();
+                    strokesAtCrushMade = crushPhase?.GetComponent<MilkPullController>()?.strokesMade ?? 0;
+                }
                 return true;
             case "kakeru":
                 pour?.SetActive(false);
@@ -106,6 +125,20 @@ public class SceneController : Component
                 break;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Whether the crush phase is still as it was made: shown, the bar whole, no shard about, nothing melted into the
+    /// milk and no stroke of the spoon since.
+    /// </summary>
+    private bool CrushAsMade()
+    {
+        if (crushPhase == null || !crushPhase.activeInHierarchy || Status.ChocoScore != 0f) return false;
+        var pull = crushPhase.GetComponent<MilkPullController>();
+        var setter = crushPhase.GetComponent<chocoSetter>();
+        if (pull == null || pull.strokesMade != strokesAtCrushMade) return false;
+        if (setter == null || !setter.nowChoco || !chocoSetter.Untouched(setter.nowChoco!)) return false;
+        return !ChocoBreaker.chocoParent || ChocoBreaker.chocoParent!.transform.childCount == 0;
     }
 
     /// <summary>The chocolates of a new cake; a stage number always gives the same set-up.</summary>

@@ -187,8 +187,12 @@ public class MilkPullController : Component
         pullMaterial?.SetVector("_ObjectPosition", ToVector4(point));
     }
 
+    /// <summary>Strokes begun since the game started: the milk has been stirred since this last stood.</summary>
+    public int strokesMade { get; private set; }
+
     private void StartStroke()
     {
+        strokesMade++;
         pullMaterial?.SetVector("_ObjectPosition2", ToVector4(beforePoint));
         times.Add(0f);
         befores.Add(beforePoint);

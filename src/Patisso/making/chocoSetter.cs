@@ -158,7 +158,8 @@ public class chocoSetter : Component
         if (ChocoBreaker.chocoParent && !ChocoBreaker.chocoParent!.activeSelf) ChocoBreaker.chocoParent.SetActive(true);
     }
 
-    private static bool Untouched(GameObject bar)
+    /// <summary>Whether every piece of <paramref name="bar"/> is still whole.</summary>
+    internal static bool Untouched(GameObject bar)
     {
         foreach (var piece in bar.GetComponentsInChildren<ChocoBreaker>(true))
             if (piece.choco == null || !piece.choco.activeSelf) return false;

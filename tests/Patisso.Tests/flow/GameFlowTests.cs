@@ -60,6 +60,43 @@ public sealed class GameFlowTests : GameSceneTest
         Assert.True(scene.crushPhase.activeInHierarchy);
     }
 
+    /// <summary>Counts how often the object it is on is shown: each restart of a phase shows its objects again.</summary>
+    private sealed class ShowCount : Component
+    {
+        public int shown;
+        protected internal override void OnEnable() => shown++;
+    }
+
+    [Theory]
+    [InlineData("nothing", false)]
+    [InlineData("a stroke of the spoon", true)]
+    [InlineData("a broken piece", true)]
+    public void TheStartPressMakesTheCrushPhaseAgainOnlyWhenSomethingHappenedInItBehindTheStartScreen(string happened, bool madeAgain)
+    {
+        host.Step();
+        var count = scene.crushPhase.AddComponent<ShowCount>();
+        int shown = count.shown;
+        var setter = scene.crushPhase.GetComponent<chocoSetter>()!;
+        switch (happened)
+        {
+            case "a stroke of the spoon":
+                var pull = scene.crushPhase.GetComponent<MilkPullController>()!;
+                pull.beforePoint = new Vector2(0.4f, 0.5f);
+                pull.Pull(new Vector2(0.6f, 0.5f));
+                break;
+            case "a broken piece":
+                setter.nowChoco!.GetComponentInChildren<ChocoBreaker>()!.OnClick();
+                break;
+        }
+
+        host.Run(0.6);
+        Assert.True(scene.uiController.startpushed);
+        Assert.Equal(madeAgain ? shown + 1 : shown, count.shown);
+        // Either way the cake starts with a whole bar hanging over the pot.
+        Assert.True(chocoSetter.Untouched(setter.nowChoco!));
+        Assert.True(scene.crushPhase.activeInHierarchy);
+    }
+
     [Fact]
     public void OkWalksOneCakeThroughEveryPhaseToTheResultAndNextReturnsHomeOnce()
     {
@@ -115,8 +152,11 @@ public sealed class GameFlowTests : GameSceneTest
         host.Run(1.0);
         AssertPose(0);
 
-        // Play on the home screen starts stage 2.
+        // Play on the home screen starts stage 2, in the crush phase made for it when the home screen came up.
+        var count = scene.crushPhase.AddComponent<ShowCount>();
+        int shown = count.shown;
         Press(Find("PlayButton"));
+        Assert.Equal(shown, count.shown);
         Assert.False(scene.screens.collectionView.activeSelf);
         Assert.True(scene.screens.playCanvas.activeSelf);
         Assert.Equal(5, Status.mode);

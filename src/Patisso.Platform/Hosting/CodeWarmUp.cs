@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Patisso.Platform;
+
+/// <summary>
+/// Compiles the game's methods on a worker thread while the game starts. The runtime compiles a method the first
+/// time it is called, on the calling thread: the first frame of each screen and phase ran a hundred or more methods
+/// for the first time (the start press, the advertisements' start, the first crush, pour and topping frames) and
+/// spent 10-20 ms of it compiling. Done ahead, in the order given, the main thread finds them ready. Only compiling
+/// happens here: no static constructor runs and no game code is called. Generic methods and methods of generic types
+/// are left to their first call (their code depends on the types they are used with).
+/// </summary>
+public static class CodeWarmUp
+{
+    static Thread? worker;
+    static volatile bool stop;
+
+    /// <summary>Methods compiled so far by the worker.</summary>
+    public static int methodsCompiled => compiled;
+    static int compiled;
+
+    /// <summary>The milliseconds the worker took for all of them (0 until it is done).</summary>
+    public static double milliseconds { get; private set; }
+
+    static CodeWarmUp() => StaticState.Register(Reset);
+
+    /// <summary>Stops a running worker and forgets its figures.</summary>
+    public static void Reset()
+    {
+        Stop();
+        compiled = 0;
+        milliseconds = 0;
+    }
+
+    /// <summary>Starts compiling the methods of <paramref name="assemblies"/>, in that order, on a worker thread.</summary>
+    public static void Start(params Assembly[] assemblies)
+    {
+        if (worker != null) return;
+        stop = false;
+        worker = new Thread(() => Run(assemblies)) { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };
+        worker.Start();
+    }
+
+    /// <summary>Stops the worker after the method it is compiling (at shutdown).</summary>
+    public static void Stop()
+    {
+        stop = true;
+        worker?.Join();
+        worker = null;
+    }
+
+    static void Run(Assembly[] assemblies)
+    {
+        long start = Stopwatch.GetTimestamp();
+        Compile(assemblies.SelectMany(Methods));
+        if (!stop) milliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    /// <summary>Compiles each of <paramref name="methods"/> that the runtime will compile ahead, until stopped.</summary>
+    internal static void Compile(IEnumerable<MethodBase> methods)
+    {
+        foreach (var method in methods)
+        {
+            if (stop) return;
+            try
+            {
+                // An interface method's own entry is made first: without it the runtime leaves the method to its first call.
+                method.MethodHandle.GetFunctionPointer();
+                RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                Interlocked.Increment(ref compiled);
+            }
+            // A method the runtime will not compile ahead (a missing reference, a special stub) waits for its call.
+            catch (Exception e) when (e is ArgumentException or TypeLoadException or FileNotFoundException or BadImageFormatException
+                                          or MissingMethodException or NotSupportedException or InvalidOperationException) { }
+        }
+    }
+
+    /// <summary>The methods and constructors of <paramref name="assembly"/> that have code of their own to compile.</summary>
+    internal static IEnumerable<MethodBase> Methods(Assembly assembly)
+    {
+        Type[] types;
+        try { types = assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+        const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+        foreach (var type in types)
+        {
+            if (type.ContainsGenericParameters || type.IsInterface && !HasBodies(type)) continue;
+            MethodBase[] methods;
+            try { methods = [.. type.GetMethods(all), .. type.GetConstructors(all)]; }
+            catch (Exception e) when (e is TypeLoadException or FileNotFoundException or BadImageFormatException) { continue; }
+            foreach (var m in methods)
+            {
+                if (m.IsAbstract || m.ContainsGenericParameters) continue;
+                var impl = m.MethodImplementationFlags;
+                if ((impl & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) continue;
+                if ((m.Attributes & MethodAttributes.PinvokeImpl) != 0) continue;
+                yield return m;
+            }
+        }
+    }
+
+    static bool HasBodies(Type type) => type.GetMethods(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic).Any(m => !m.IsAbstract);
+}

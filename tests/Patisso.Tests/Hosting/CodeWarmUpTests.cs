@@ -1,0 +1,98 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+using Patisso.Platform;
+using Xunit;
+
+namespace Patisso.Tests.Hosting;
+
+public sealed class CodeWarmUpTests
+{
+    public interface IStep { int Next(int x); }
+
+    public sealed class Step : IStep
+    {
+        public int Next(int x) => x * 3 + 1;
+    }
+
+    public abstract class Shape
+    {
+        public abstract float Area();
+        public virtual string Name() => "shape";
+    }
+
+    public sealed class Square : Shape
+    {
+        public float side = 2f;
+        public override float Area() => side * side;
+        public override string Name() => "square";
+        public Func<float, float> Scaled() => k => Area() * k;
+    }
+
+    public static class Odd
+    {
+        public static T Same<T>(T value) => value;
+        [DllImport("libc", EntryPoint = "getpid")] public static extern int Pid();
+        public static int Plain() => 7;
+    }
+
+    public sealed class Box<T>
+    {
+        public T? value;
+        public T? Get() => value;
+    }
+
+    [Theory]
+    [InlineData(typeof(Step), "Next", true)] // an interface's method
+    [InlineData(typeof(Square), "Area", true)] // an override
+    [InlineData(typeof(Square), ".ctor", true)]
+    [InlineData(typeof(Shape), "Name", true)]
+    [InlineData(typeof(Shape), "Area", false)] // abstract: no code of its own
+    [InlineData(typeof(Odd), "Same", false)] // generic: its code depends on what it is used with
+    [InlineData(typeof(Odd), "Pid", false)] // a native function
+    [InlineData(typeof(Odd), "Plain", true)]
+    [InlineData(typeof(Box<>), "Get", false)] // a method of a generic type
+    public void TheMethodsCompiledAheadAreThoseWithCodeOfTheirOwn(Type type, string name, bool listed)
+    {
+        var methods = CodeWarmUp.Methods(typeof(CodeWarmUpTests).Assembly).Where(m => m.DeclaringType == type).Select(m => m.Name);
+        Assert.Equal(listed, methods.Contains(name));
+    }
+
+    [Fact]
+    public void TheLambdasOfAClassAreListedWithIt()
+    {
+        var nested = CodeWarmUp.Methods(typeof(CodeWarmUpTests).Assembly)
+            .Where(m => m.DeclaringType?.DeclaringType == typeof(Square) || m.DeclaringType == typeof(Square));
+        Assert.Contains(nested, m => m.Name.Contains("<Scaled>", StringComparison.Ordinal));
+    }
+
+    /// <summary>Types of their own, so that nothing else in the test run has called their methods before.</summary>
+    public interface IFresh { int Twice(int x); }
+    public sealed class Fresh : IFresh
+    {
+        public int Twice(int x) => x + x;
+        public override string ToString() => "fresh";
+    }
+    public class FreshBase { public virtual int Three() => 3; }
+    public sealed class FreshDerived : FreshBase { public override int Three() => 33; public static int Four() => 4; }
+
+    [Fact]
+    public void MethodsCompiledOnAWorkerAreNotCompiledAgainByTheirFirstCall()
+    {
+        var methods = new[] { typeof(Fresh), typeof(FreshBase), typeof(FreshDerived) }
+            .SelectMany(t => t.GetMethods(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public)
+                .Cast<MethodBase>().Concat(t.GetConstructors()))
+            .ToList();
+        var worker = new Thread(() => CodeWarmUp.Compile(methods));
+        worker.Start();
+        worker.Join();
+
+        long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        IFresh fresh = new Fresh();
+        FreshBase three = new FreshDerived();
+        int sum = fresh.Twice(2) + three.Three() + FreshDerived.Four() + fresh.ToString()!.Length;
+        long compiledHere = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+
+        Assert.Equal(4 + 33 + 4 + 5, sum);
+        Assert.Equal(0, compiledHere);
+    }
+}
