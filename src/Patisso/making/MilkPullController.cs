@@ -53,6 +53,7 @@ public class MilkPullController : Component
     private readonly float[] segments = new float[4 * StrokesPerPass];
     private readonly float[] shapes = new float[4 * StrokesPerPass];
     private readonly StrokeTiles tiles = new();
+    private bool wasCrushing;
 
     public void init(RenderTexture? tar)
     {
@@ -126,10 +127,14 @@ public class MilkPullController : Component
         if (tutorialThums)
             tutorialThums!.transform.position = defaultPosi + new Vector3(MathF.Sin(2f * time), 0f, MathF.Sin(4f * time) / 3f);
 
-        FluidAction();
-
         // Past the crush phase the pot is out of sight and its image already poured: the finger is the jug's.
         bool crushing = Status.modes[((Status.mode % 5) + 5) % 5] == "kudaku";
+        // The crush's strokes end with it: the camera swings away from the pot, and what OK took is what the glaze
+        // gets. Left to fade they dragged the milk for up to a second more, a pass each frame of the pour's start.
+        if (wasCrushing && !crushing) DropStrokes();
+        wasCrushing = crushing;
+        FluidAction();
+
         if (!crushing || AppUtil.GetTouch() == TouchInfo.None)
         {
             flag = true;
@@ -289,6 +294,14 @@ public class MilkPullController : Component
         int x1 = (int)MathF.Ceiling((MathF.Max(from.x, to.x) + pad) * width) + 1;
         int y1 = (int)MathF.Ceiling((MathF.Max(from.y, to.y) + pad) * height) + 1;
         return new RectInt(x0, y0, x1 - x0, y1 - y0).Intersect(new RectInt(0, 0, width, height));
+    }
+
+    /// <summary>Every live stroke ends now: the milk stays as it is.</summary>
+    public void DropStrokes()
+    {
+        befores.Clear();
+        targets.Clear();
+        times.Clear();
     }
 
     private void RemoveStroke(int k)

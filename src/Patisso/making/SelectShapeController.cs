@@ -95,7 +95,7 @@ public class SelectShapeController : Component
         if (isTutorial) return;
         selectCanvas?.SetActive(false);
         if (chocoShaderController == null) return;
-        chocoShaderController.enabled = true;
+        // Init switches the pour on: switched on here first, it prepared the glaze's textures a second time
         chocoShaderController.Init();
         chocoShaderController.JugON();
     }

@@ -144,6 +144,22 @@ public class SelectShapeControllerTests : SceneTest
     }
 
     [Fact]
+    public void ConfirmingTheShapePreparesTheGlazeOnceAndThePourRuns()
+    {
+        var c = new Choice(new PourRig(startPouring: false));
+        c.Show();
+        host.Run(0.6);
+        c.select.ChangeShape(0);
+        host.Step();
+        c.select.SelectFinish();
+
+        Assert.True(c.pour.glaze.enabled);
+        Assert.Equal(1, GraphicsStats.MaterialPassesThisFrame(c.pour.glaze.firstMaterial));
+        host.Step();
+        Assert.Equal(1, GraphicsStats.MaterialPassesThisFrame(c.pour.glaze.saveMaterial));
+    }
+
+    [Fact]
     public void ALockedShapeUnlocksAfterTheAdvertisementIsWatchedAndIsSaved()
     {
         using var data = new TempDataDirectory();

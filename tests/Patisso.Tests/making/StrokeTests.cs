@@ -13,6 +13,28 @@ public sealed class StrokeTests : SceneTest
         return spoon;
     }
 
+    [Fact]
+    public void TheCrushsStrokesEndWhenThePourBeginsAndLaterOnesLiveOn()
+    {
+        var spoon = NewSpoon();
+        spoon.beforePoint = new Vector2(0.5f, 0.5f);
+        spoon.Pull(new Vector2(0.62f, 0.5f));
+        host.Step(5);
+        Assert.Equal(3, spoon.times.Count);
+
+        // OK on the crush
+        Status.mode += 1;
+        host.Step();
+        Assert.Empty(spoon.times);
+        Assert.Empty(spoon.befores);
+        Assert.Empty(spoon.targets);
+
+        // a stroke made in the pour (the pour's debugging link to the pot) is not cut short
+        spoon.Pull(new Vector2(0.65f, 0.5f));
+        host.Step(30);
+        Assert.Single(spoon.times);
+    }
+
     [Theory]
     [InlineData(0.12f, 0f, new[] { 0.05f, 0.05f, 0.02f })]
     [InlineData(0f, -0.12f, new[] { 0.05f, 0.05f, 0.02f })]
