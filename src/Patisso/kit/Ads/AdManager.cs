@@ -188,18 +188,33 @@ public class AdManager : Component
         if (!this || mediation == null || settings == null) return;
         mediation.Initialized -= OnSdkInitialized;
         Debug.Log("Mediation SDK initialized; loading advertisements");
+        var parts = StartAdvertising(mediation, settings);
+        if (gameObject.activeInHierarchy) StartCoroutine(parts);
+        else while (parts.MoveNext()) { }
+    }
+
+    /// <summary>
+    /// What the mediation's start-up reply sets going, in its order, over three frames: the loads and the banner; then
+    /// both analytics, before any load can report back (a completion posted in one frame runs in the next frame's
+    /// pump, after this); then the attribution, the revenue bridge and the banner shown. All at once they held up the
+    /// frame the reply came in by 10-25 ms. The advertisements count as started after the last part.
+    /// </summary>
+    private IEnumerator StartAdvertising(IAdMediation ads, AdSettings kit)
+    {
         Lumeo.SetUserConsent(1);
         IsFirstDay = Status.dataController?.IsFirstDay() ?? false;
         if (IsFirstDay) firstOpenStartPlayTime = Now;
-        mediation.AdEvent += OnAdEvent;
+        ads.AdEvent += OnAdEvent;
         InitializeInterstitialAds();
         InitializeRewardedAds();
         InitializeBannerAds();
+        yield return null;
         AppEventUtil.Init(IsFirstDay);
         ProgressionEventUtil.Init();
+        yield return null;
         AttributionUtil.Init();
-        PlatformServices.AdRevenueBridge.Initialize(settings.revenueBridgeAppId, settings.revenueBridgeAppKey);
-        if (!hideBanner) mediation.ShowBanner(BannerId);
+        PlatformServices.AdRevenueBridge.Initialize(kit.revenueBridgeAppId, kit.revenueBridgeAppKey);
+        if (!hideBanner) ads.ShowBanner(BannerId);
         IsAdInitialized = true;
     }
 

@@ -97,6 +97,9 @@ public class Lumeo : Component
     {
         if (!ReferenceEquals(m_Instance, this)) return;
         Helper?.SetGameSettings();
+        // The player's id is worked out now, in the start-up: its first hash loads the system's cryptography (a few
+        // milliseconds), which the analytics' start would otherwise wait for in a frame of the game.
+        _ = GetUserID();
         IsInitilized = true;
     }
 
