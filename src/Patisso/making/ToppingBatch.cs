@@ -9,8 +9,10 @@ namespace Patisso;
 /// colour baked into the merged vertices. Toppings of one look (shader, gloss, texture) share a mesh, cut into
 /// chunks so that adding or removing one topping rebuilds one chunk, not the whole cake. The shadows of all of
 /// them come from one mesh of coarse copies (<see cref="Coarse"/>; the soft shadow shows none of the finer shape),
-/// brought up to date at most every <see cref="ShadowLagFrames"/> frames: each change draws the whole shadow map
-/// again, and a finger dropping toppings changes the cake several times a second.
+/// brought up to date at most every <see cref="ShadowLagFrames"/> frames, in the same frames for every batch: each
+/// change draws the whole shadow map again, and a finger dropping toppings changes the cake several times a second
+/// (toppings piled on one still falling make a second batch under the placer, whose changes then come with the
+/// cake's instead of in the frames between).
 /// </summary>
 public class ToppingBatch : Component
 {
@@ -50,7 +52,13 @@ public class ToppingBatch : Component
     // The coarse copies of every casting topping here, drawn into the shadow map alone.
     private Mesh? shadow;
     private bool shadowDirty;
-    private int shadowFrame = int.MinValue / 2;
+
+    // The frame any batch last brought its shadow up to date in: the others join it in that frame or wait.
+    private static int shadowFrame = int.MinValue / 2;
+
+    static ToppingBatch() => StaticState.Register(ResetStatics);
+
+    public static void ResetStatics() => shadowFrame = int.MinValue / 2;
 
     /// <summary>A topping's shadow comes or goes at most this many frames after the topping (a fifteenth of a second).</summary>
     public const int ShadowLagFrames = 4;
@@ -140,7 +148,11 @@ public class ToppingBatch : Component
             }
             Fill(chunk);
         }
-        if (shadowDirty && Time.frameCount - shadowFrame >= ShadowLagFrames) FillShadow();
+        if (shadowDirty && (Time.frameCount == shadowFrame || Time.frameCount - shadowFrame >= ShadowLagFrames))
+        {
+            shadowFrame = Time.frameCount;
+            FillShadow();
+        }
     }
 
     protected override void OnDestroy()
@@ -311,7 +323,6 @@ public class ToppingBatch : Component
     private void FillShadow()
     {
         shadowDirty = false;
-        shadowFrame = Time.frameCount;
         if (shadow == null) return;
         int n = 0, t = 0;
         foreach (var c in chunks)
@@ -334,9 +345,11 @@ public class ToppingBatch : Component
 
     /// <summary>
     /// The cell of the grid a topping's shadow caster is snapped to, in world units: the key light's shadow is
-    /// blurred over about twice this, so finer shape than this never shows in it.
+    /// blurred over 0.24 (its soft edge reaches 0.12 either way), so finer shape than this hardly shows in it. A
+    /// strawberry casts 43 triangles instead of 292 (115 at cells of 0.12), and every landing or removal draws them
+    /// all into the shadow map again.
     /// </summary>
-    public const float ShadowCell = 0.12f;
+    public const float ShadowCell = 0.2f;
 
     /// <summary>
     /// A coarse copy of a mesh for the shadow map: its vertices snapped together within cells of

@@ -198,6 +198,47 @@ public class ToppingBatchTests : SceneTest
     }
 
     [Fact]
+    public void TwoBatchesChangeTheirShadowsInTheSameFrames()
+    {
+        // toppings piled on one still falling are drawn by a second batch, under the placer
+        var placer = new GameObject("placer");
+        placer.transform.SetParent(turntable.transform, false);
+        var batches = new[] { ToppingBatch.Of(cake.transform), ToppingBatch.Of(placer.transform) };
+        var t = Resources.Load<GameObject>(ToppingTemplates.Path(1))!;
+        host.Step(ToppingBatch.ShadowLagFrames);
+        Mesh? Shadow(ToppingBatch b) => Casters(b.gameObject).SingleOrDefault()?.GetComponent<MeshFilter>()!.sharedMesh;
+        var changed = new[] { new List<int>(), new List<int>() };
+        var last = new int[2];
+        for (int f = 0; f < 4 * ToppingBatch.ShadowLagFrames; f++)
+        {
+            // one lands every frame, under each parent in turn
+            var b = batches[f % 2];
+            var copy = SceneObject.Instantiate(t, b.transform.position + new Vector3(f * 0.7f, 1f, 0f), Quaternion.identity);
+            made.Add(copy);
+            copy.transform.SetParent(b.transform, true);
+            copy.GetComponent<Rigidbody>()!.isKinematic = true;
+            foreach (var r in copy.GetComponentsInChildren<MeshRenderer>(true)) r.castShadows = true; // as landed
+            b.Add(copy.GetComponent<ToppingController>()!);
+            host.Step();
+            for (int i = 0; i < 2; i++)
+            {
+                int version = Shadow(batches[i])?.version ?? 0;
+                if (version != last[i]) changed[i].Add(Time.frameCount);
+                last[i] = version;
+            }
+        }
+        // each brings its shadow up to date no more often than the lag allows, and never in a frame between the other's
+        foreach (var frames in changed)
+        {
+            Assert.True(frames.Count >= 3, string.Join(",", frames));
+            Assert.All(frames.Zip(frames.Skip(1)), p => Assert.True(p.Second - p.First >= ToppingBatch.ShadowLagFrames, string.Join(",", frames)));
+        }
+        var all = changed[0].Concat(changed[1]).Distinct().OrderBy(x => x).ToList();
+        Assert.All(all.Zip(all.Skip(1)), p => Assert.True(p.Second - p.First >= ToppingBatch.ShadowLagFrames, string.Join(",", all)));
+        Assert.Equal(16, batches.Sum(b => b.count));
+    }
+
+    [Fact]
     public void ToppingsLandingTogetherChangeTheShadowOnce()
     {
         var batch = ToppingBatch.Of(cake.transform);
