@@ -3,7 +3,7 @@ using Patisso.Platform;
 namespace Patisso;
 
 /// <summary>
-/// One pass of spoon strokes, sorted into the tiles of the milk image: each tile of an 8 × 8 grid keeps only the
+/// One pass of spoon strokes, sorted into the tiles of the milk image: each tile of a 16 × 16 grid keeps only the
 /// strokes that can change one of its texels, so that the stroke shader's loop at a texel runs over a handful of
 /// strokes instead of all of them, the same for every texel of a tile.
 /// A texel's colour is found by stepping back through the strokes, each moving the point it reads by at most
@@ -14,7 +14,7 @@ namespace Patisso;
 public sealed class StrokeTiles
 {
     /// <summary>Tiles to a row and to a column of the image (keep equal to TILES in milk_pull).</summary>
-    public const int TilesAcross = 8;
+    public const int TilesAcross = 16;
 
     /// <summary>Keep equal to STRENGTH in milk_pull: a stroke's drag over a frame is at most its length × timeD × _Range × strength.</summary>
     public const float Strength = 3f;

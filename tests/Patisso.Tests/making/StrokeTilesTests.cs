@@ -5,7 +5,7 @@ namespace Patisso.Tests.making;
 
 public sealed class StrokeTilesTests
 {
-    private const int Size = 512; // tiles of 64 texels, 0.125 wide
+    private const int Size = 512; // tiles of 32 texels, 0.0625 wide
 
     private static (float[] segments, float[] shapes) Pack(params (Vector2 from, Vector2 to, float timeD)[] strokes)
     {
@@ -19,8 +19,8 @@ public sealed class StrokeTilesTests
     [Fact]
     public void ATileKeepsTheStrokesWhoseReachTouchesItAndNoOthers()
     {
-        // A short stroke whose reach lies just inside tile (3, 3) (u and v 0.375-0.5), one across the border of
-        // tiles (5, 3) and (6, 3).
+        // A short stroke whose reach lies just inside the four tiles (6-7, 6-7) (u and v 0.375-0.5), one across
+        // tiles (10-13, 6-7).
         var (segments, shapes) = Pack(
             (new Vector2(0.436f, 0.436f), new Vector2(0.439f, 0.439f), 0.002f),
             (new Vector2(0.73f, 0.437f), new Vector2(0.77f, 0.437f), 0.002f));
@@ -30,8 +30,8 @@ public sealed class StrokeTilesTests
         for (int ty = 0; ty < StrokeTiles.TilesAcross; ty++)
             for (int tx = 0; tx < StrokeTiles.TilesAcross; tx++)
             {
-                Assert.Equal(tx == 3 && ty == 3, tiles.Keeps(tx, ty, 0));
-                Assert.Equal((tx == 5 || tx == 6) && ty == 3, tiles.Keeps(tx, ty, 1));
+                Assert.Equal(tx is 6 or 7 && ty is 6 or 7, tiles.Keeps(tx, ty, 0));
+                Assert.Equal(tx is >= 10 and <= 13 && ty is 6 or 7, tiles.Keeps(tx, ty, 1));
             }
         Assert.Equal(MilkPullController.Union(
             MilkPullController.StrokeRegion(new Vector2(0.436f, 0.436f), new Vector2(0.439f, 0.439f), Size, Size),
@@ -39,22 +39,22 @@ public sealed class StrokeTilesTests
     }
 
     [Theory]
-    // A frame's drag carries a point of tile (2, 3) less than the gap to the far stroke's reach: left out.
+    // A frame's drag carries a point of tile (5, 7) less than the gap to the far stroke's reach: left out.
     [InlineData(100f / 60f, false)]
     // A long frame's drag carries it past the gap: the far stroke is kept.
     [InlineData(100f * 8f / 60f, true)]
     public void AStrokeJustOutOfReachIsKeptWhenTheTilesOwnStrokesCanCarryAPointIntoIt(float range, bool kept)
     {
-        // Tile (2, 3) spans u 0.25-0.375. The far stroke's reach ends at u 0.393, 0.018 past the tile. The near
+        // Tile (5, 7) spans u 0.3125-0.375. The far stroke's reach ends at u 0.393, 0.018 past the tile. The near
         // stroke inside the tile drags at most 0.05 x 0.01 x range x 3 (0.0025 a frame, 0.02 over eight).
         var (segments, shapes) = Pack(
             (new Vector2(0.31f, 0.44f), new Vector2(0.36f, 0.44f), 0.01f),
             (new Vector2(0.453f, 0.44f), new Vector2(0.47f, 0.44f), 0.001f));
         var tiles = new StrokeTiles();
         tiles.Sort(segments, shapes, 2, range, Size, Size);
-        Assert.True(tiles.Keeps(2, 3, 0));
-        Assert.Equal(kept, tiles.Keeps(2, 3, 1));
-        Assert.Equal(kept ? 2 : 1, tiles.CountIn(2, 3));
+        Assert.True(tiles.Keeps(5, 7, 0));
+        Assert.Equal(kept, tiles.Keeps(5, 7, 1));
+        Assert.Equal(kept ? 2 : 1, tiles.CountIn(5, 7));
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public sealed class StrokeTilesTests
         tiles.Sort(segments, shapes, strokes.Length, 100f / 60f, Size, Size);
         Assert.InRange(tiles.CountIn(3, 0), 10, 20);
         Assert.True(tiles.Keeps(0, 0, 0) && !tiles.Keeps(0, 0, 63));
-        Assert.True(tiles.Keeps(7, 0, 63) && !tiles.Keeps(7, 0, 0));
+        Assert.True(tiles.Keeps(StrokeTiles.TilesAcross - 1, 0, 63) && !tiles.Keeps(StrokeTiles.TilesAcross - 1, 0, 0));
         Assert.Equal(0, tiles.CountIn(3, 4));
     }
 }

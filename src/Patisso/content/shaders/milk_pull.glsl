@@ -15,7 +15,7 @@ uniform vec4 _StrokeShapes[64];
 // Per tile of the image (_TileSize texels square, TILES to a row, bottom row first): the strokes that can
 // change one of its texels, as bits (strokes 0-23 in x, 24-47 in y, 48-63 in z), and how many they are (w).
 // Every other stroke would leave the tile's texels exactly as they are.
-uniform vec4 _TileStrokes[64];
+uniform vec4 _TileStrokes[256];
 uniform float _TileSize = 64.0;
 uniform float _Range = 1.0;
 out vec4 finalColor;
@@ -25,7 +25,7 @@ const float REACH = 0.06;
 // Over its life a stroke carries the milk under it about 1.5 times its own length. Keep equal to StrokeTiles.Strength.
 const float STRENGTH = 3.0;
 // Keep TILES equal to StrokeTiles.TilesAcross.
-const int TILES = 8;
+const int TILES = 16;
 
 void main()
 {
