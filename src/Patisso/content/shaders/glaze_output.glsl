@@ -2,6 +2,8 @@
 // ("_CakeTex"). The glaze is a mirror: a sharp highlight, the sky in it at grazing angles, bulges where it
 // is thick and a bright lip along the edge of each run, and it darkens a little where it pools.
 // "_Threshold" scales how thin a film still covers the cake fully (the collection shows saved cakes at 10).
+// Gathers (one channel of four texels in one read) where the driver has them; without them, filtered reads.
+#extension GL_ARB_gpu_shader5 : enable
 #include "lighting"
 in vec2 fragTexCoord;
 in vec4 fragColor;
@@ -14,11 +16,9 @@ out vec4 finalColor;
 
 // the glaze's surface height above the cake, in world units, from its thickness: it rises steeply at the
 // edge of a run and levels off where the glaze pools, as a liquid's surface does
-float GlazeHeight(vec2 uv)
-{
-    float a = clamp(textureLod(_MainTex, uv, 0.0).a, 0.0, 1.0);
-    return 0.16 * (1.0 - exp(-a * 9.0));
-}
+vec4 Height(vec4 thickness) { return 0.16 * (1.0 - exp(-clamp(thickness, 0.0, 1.0) * 9.0)); }
+
+float GlazeHeight(vec2 uv) { return Height(vec4(textureLod(_MainTex, uv, 0.0).a)).x; }
 
 // The normal tilted by the glaze's height field, without tangents: the height's slope in the image
 // ("slope", per unit of texture coordinates) is carried to the screen through the derivatives of the
@@ -58,9 +58,25 @@ void main()
     // Every texture is read here, outside the branches: the software rasteriser reads a texture within a
     // branch at a much higher cost (about 2 ms of a 50 ms single-threaded camera pass for these), even where
     // the bare sponge's pixels then do not need them. Same pixels.
-    vec2 texel = 3.0 / vec2(textureSize(_MainTex, 0));
+    vec2 size = vec2(textureSize(_MainTex, 0));
+    vec2 texel = 3.0 / size;
+#ifdef GL_ARB_gpu_shader5
+    // The four thicknesses three texels either side, each filtered from the four texels round it as the sampler
+    // would (one gather of their thickness alone is cheaper than a filtered read of all four channels).
+    vec2 st = uv * size - 0.5;
+    vec2 f = fract(st);
+    vec2 middle = (floor(st) + 1.0) / size;
+    vec2 across = vec2(3.0, 0.0) / size;
+    // a gather's order: (0, 1), (1, 1), (1, 0), (0, 0)
+    vec4 w = vec4((1.0 - f.x) * f.y, f.x * f.y, f.x * (1.0 - f.y), (1.0 - f.x) * (1.0 - f.y));
+    vec4 around = vec4(dot(textureGather(_MainTex, middle + across, 3), w), dot(textureGather(_MainTex, middle - across, 3), w),
+                       dot(textureGather(_MainTex, middle + across.yx, 3), w), dot(textureGather(_MainTex, middle - across.yx, 3), w));
+    vec4 heights = Height(around);
+    vec2 slope = vec2(heights.x - heights.y, heights.z - heights.w) / (2.0 * texel);
+#else
     vec2 slope = vec2(GlazeHeight(uv + vec2(texel.x, 0.0)) - GlazeHeight(uv - vec2(texel.x, 0.0)),
                       GlazeHeight(uv + vec2(0.0, texel.y)) - GlazeHeight(uv - vec2(0.0, texel.y))) / (2.0 * texel);
+#endif
     vec3 cake = textureGrad(_CakeTex, uv, uvx, uvy).rgb * fragColor.rgb;
     vec3 bare = vec3(0.0);
     if (cover < 1.0) bare = ShadeGlossy(cake, n, fragPosition, 0.2, 0.08, shadow);
