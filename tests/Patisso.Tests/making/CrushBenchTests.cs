@@ -74,6 +74,7 @@ public sealed class CrushBenchTests(ITestOutputHelper output) : GlTest
                     newBar = tapped == null;
                 }
                 float landedBefore = Status.ChocoScore;
+                var jitBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
                 float a = f * 0.9f;
                 sw.Restart();
                 if (newBar) Status.ChocoChange.Invoke();
@@ -86,9 +87,10 @@ public sealed class CrushBenchTests(ITestOutputHelper output) : GlTest
                 // The frame is done when the rasteriser has drawn it (as a swap would wait for it).
                 Finish();
                 double total = sw.Elapsed.TotalMilliseconds;
+                double jit = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitBefore).TotalMilliseconds;
                 if (f < 60) continue;
                 var (loose, flying) = Shards();
-                frames.Add(new Frame(f, total, step, total - step, physicsMs, (int)(Status.ChocoScore - landedBefore), loose, flying, tapped != null, newBar));
+                frames.Add(new Frame(f, total, step, total - step, physicsMs, jit, (int)(Status.ChocoScore - landedBefore), loose, flying, tapped != null, newBar));
                 live = Math.Max(live, rig.pull.times.Count);
             }
             double P(Func<Frame, double> of, double p) => Bench.Percentile(frames.Select(of).ToArray(), p);
@@ -97,10 +99,11 @@ public sealed class CrushBenchTests(ITestOutputHelper output) : GlTest
                              $"of it physics p50 {P(x => x.physics, 0.5):0.0} / p99 {P(x => x.physics, 0.99):0.0}, " +
                              $"camera p50 {P(x => x.camera, 0.5):0.0} / p99 {P(x => x.camera, 0.99):0.0}); live strokes {live}, " +
                              $"loose shards up to {frames.Max(x => x.loose)}, in flight mean {frames.Average(x => x.flying):0.0} / up to {frames.Max(x => x.flying)}; " +
+                             $"code compiled in {frames.Count(x => x.jit > 0.5)} frames, up to {frames.Max(x => x.jit):0.0} ms; " +
                              $"llvmpipe threads {Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default"}");
             // Where the tail comes from: the slowest frames and what happened in them.
             foreach (var x in frames.OrderByDescending(x => x.total).Take(6))
-                output.WriteLine($"  frame {x.index}: {x.total:0.0} ms (step {x.step:0.0}, physics {x.physics:0.0}, camera {x.camera:0.0}); " +
+                output.WriteLine($"  frame {x.index}: {x.total:0.0} ms (step {x.step:0.0}, physics {x.physics:0.0}, camera {x.camera:0.0}, compiling code {x.jit:0.0}); " +
                                  $"{x.landed} landed, {x.flying} in flight of {x.loose}{(x.tap ? ", a tap" : "")}{(x.newBar ? ", a new bar" : "")}");
             Assert.Equal(48, live);
             Assert.Contains(frames, x => x.newBar);
@@ -118,5 +121,5 @@ public sealed class CrushBenchTests(ITestOutputHelper output) : GlTest
         return (parent.childCount, flying);
     }
 
-    private readonly record struct Frame(int index, double total, double step, double camera, double physics, int landed, int loose, int flying, bool tap, bool newBar);
+    private readonly record struct Frame(int index, double total, double step, double camera, double physics, double jit, int landed, int loose, int flying, bool tap, bool newBar);
 }
