@@ -36,6 +36,8 @@ public class ChocoShaderController : Component
     /// glaze's own passes draw only there, and the three textures hold their first state everywhere else.
     /// </summary>
     private RectInt wet;
+    /// <summary>How many times the glaze has been started afresh from the chocolate's picture.</summary>
+    private int preparations;
     public float _Threshold = 1f;
     public int resolution = 512;
 
@@ -148,6 +150,7 @@ public class ChocoShaderController : Component
     public void InitAll()
     {
         okact = 0f;
+        int before = preparations;
         if (resultRotate != null) resultRotate.enabled = true;
         if (selectShape != null)
         {
@@ -157,22 +160,38 @@ public class ChocoShaderController : Component
         toppingCakes?.DeleteTopping();
         // a new pour: the toppings wait for its OK
         if (toppingCakes != null) toppingCakes.enabled = false;
-        InitTex();
+        // A mission cake's shape is confirmed at once: the pour has just been prepared. A pour still running (a
+        // retry before its OK) starts afresh now. Otherwise the cake only loses the last glaze now: the pot's picture
+        // and the glaze's state are prepared when the shape is confirmed (Init), not also in this frame, which ends
+        // the crush.
+        if (preparations != before) return;
+        Prepare(fromPot: enabled);
     }
 
     /// <summary>Prepares the textures for a cake from the current chocolate, or from the pot it was melted in.</summary>
-    public void InitTex()
+    public void InitTex() => Prepare(fromPot: true);
+
+    /// <summary>
+    /// The pour's textures and links for a new cake. <paramref name="fromPot"/>: the glaze starts afresh from the
+    /// chocolate's picture; otherwise the shown image is only cleared (no glaze anywhere) until then.
+    /// </summary>
+    private void Prepare(bool fromPot)
     {
         if (_dataTex1 == null) return; // not created yet: the object has never been shown
-        texture = Status.texture;
-        if (Status.renderTexture != null) texture = Snapshot(Status.renderTexture);
-        jugController?.SetChocoTexture(texture);
+        if (fromPot)
+        {
+            preparations++;
+            texture = Status.texture;
+            if (Status.renderTexture != null) texture = Snapshot(Status.renderTexture);
+            jugController?.SetChocoTexture(texture);
 
-        if (texture != null) Graphics.Blit(texture, _dataTex1);
-        Graphics.Blit(_dataTex1, _bufferRender, firstMaterial);
-        Graphics.CopyTexture(_bufferRender, _outputRender);
-        // both states alike: the steps draw only round the glaze, and the rest of either must be the first state
-        Graphics.CopyTexture(_bufferRender, _dataTex1);
+            if (texture != null) Graphics.Blit(texture, _dataTex1);
+            Graphics.Blit(_dataTex1, _bufferRender, firstMaterial);
+            Graphics.CopyTexture(_bufferRender, _outputRender);
+            // both states alike: the steps draw only round the glaze, and the rest of either must be the first state
+            Graphics.CopyTexture(_bufferRender, _dataTex1);
+        }
+        else Graphics.Clear(_outputRender, false, true, Color.clear);
         wet = default;
         // it depends on the image's size alone: worked out again only when a change of graphics device has lost it
         if (geometry != null && !geometry.IsCreated())

@@ -88,4 +88,39 @@ public sealed class PourFrameTests : GlTest
             Assert.True(image.Count(p => p.a > 0.02f) > 2000, $"{image.Count(p => p.a > 0.02f)} glazed texels");
         });
     }
+    [SkippableFact]
+    public void TheNextCakesPourShowsNoGlazeUntilItsShapeIsConfirmedThenStartsFromItsPot()
+    {
+        Gl(() =>
+        {
+            var host = new HeadlessHost(1.0 / 60.0);
+            Status.thisStage = 4;
+            Status.renderTexture = GlazeLookTests.MarbledPot();
+            var rig = new PourRig();
+            rig.input.Press(rig.ScreenOf(new Vector3(0.3f, CakeShapes.Height, -0.2f))).Hold(40).Release();
+            host.Step(60);
+            Assert.Contains(BlitTests.ReadBack(rig.glaze.outputTexture).GetPixels(), p => p.a > 0.1f);
+            rig.glaze.FinishSpread();
+            host.Step();
+
+            // the next cake: its pot is another picture
+            var pot = new RenderTexture(64, 64, 0, SystemInfo.SimulationFormat());
+            Graphics.Clear(pot, false, true, new Color(0.2f, 0.6f, 0.9f, 1f));
+            Status.renderTexture = pot;
+            rig.glaze.InitAll();
+            Assert.Equal(0, GraphicsStats.MaterialPassesThisFrame(rig.glaze.firstMaterial));
+            Assert.All(BlitTests.ReadBack(rig.glaze.outputTexture).GetPixels(), p => Assert.Equal(0f, p.a));
+            host.Step(10);
+            Assert.All(BlitTests.ReadBack(rig.glaze.outputTexture).GetPixels(), p => Assert.Equal(0f, p.a));
+
+            rig.glaze.Init();
+            Assert.Equal(1, GraphicsStats.MaterialPassesThisFrame(rig.glaze.firstMaterial));
+            Assert.Equal(64, ChocoShaderController.awakeTex!.width);
+            var state = BlitTests.ReadBack(rig.glaze.bufferTexture).GetPixels();
+            Assert.All(state, p => Assert.Equal(0f, p.a));
+            var middle = state[256 * 512 + 256];
+            Assert.Equal(0.6f, middle.g, 2);
+            Assert.Equal(0.9f, middle.b, 2);
+        });
+    }
 }
