@@ -35,10 +35,14 @@ internal sealed unsafe partial class GlGraphicsDevice
         return program;
     }
 
+    // The bindings of the draw being made: one list for every draw (each is bound and unbound before the next).
+    private readonly List<Binding> bindingList = new();
+
     /// <summary>Makes or updates every texture the material samples before any is bound (uploads rebind units).</summary>
     private List<Binding> PrepareTextures(Material material, Texture? mainOverride)
     {
-        var list = new List<Binding>();
+        var list = bindingList;
+        list.Clear();
         foreach (var u in material.shader.uniforms.Values)
         {
             if (!u.isSampler) continue;
@@ -90,7 +94,7 @@ internal sealed unsafe partial class GlGraphicsDevice
             if (blit && u.name == "_MainTex_ST") { values[0] = 1f; values[1] = 1f; }
             else if (material.TryGetVector(u.name, out var v)) { values[0] = v.x; values[1] = v.y; values[2] = v.z; values[3] = v.w; }
             else if (material.TryGetFloat(u.name, out var f)) { values[0] = f; }
-            else if (u.name.EndsWith("_TexelSize", StringComparison.Ordinal) && TexelSizeOf(bindings, u.name[..^10]) is { } ts) { ts.CopyTo(values); }
+            else if (u.name.EndsWith("_TexelSize", StringComparison.Ordinal) && TexelSizeOf(bindings, u.name.AsSpan(0, u.name.Length - 10), values)) { }
             else if (u.name.EndsWith("_ST", StringComparison.Ordinal) && IsAllZero(u.defaultValue)) { values[0] = 1f; values[1] = 1f; }
             else for (int i = 0; i < Math.Min(4, u.defaultValue.Length); i++) values[i] = u.defaultValue[i];
             if (u.isInteger)
@@ -117,15 +121,27 @@ internal sealed unsafe partial class GlGraphicsDevice
         program.SetVec4Array(u.name, all, u.arrayLength);
     }
 
-    private static float[]? TexelSizeOf(List<Binding> bindings, string samplerName)
+    /// <summary>Writes the size of the texture bound to <paramref name="samplerName"/> as (1 / w, 1 / h, w, h); false when none is.</summary>
+    private static bool TexelSizeOf(List<Binding> bindings, ReadOnlySpan<char> samplerName, Span<float> values)
     {
         foreach (var b in bindings)
-            if (b.uniform.name == samplerName)
-                return new[] { 1f / b.texture.width, 1f / b.texture.height, b.texture.width, b.texture.height };
-        return null;
+            if (samplerName.SequenceEqual(b.uniform.name))
+            {
+                values[0] = 1f / b.texture.width;
+                values[1] = 1f / b.texture.height;
+                values[2] = b.texture.width;
+                values[3] = b.texture.height;
+                return true;
+            }
+        return false;
     }
 
-    private static bool IsAllZero(float[] v) => v.All(x => x == 0f);
+    private static bool IsAllZero(float[] v)
+    {
+        foreach (var x in v)
+            if (x != 0f) return false;
+        return true;
+    }
 
     private static void Unbind(int units)
     {

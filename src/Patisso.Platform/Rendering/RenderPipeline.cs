@@ -96,17 +96,18 @@ public static class RenderPipeline
     private static void RenderCamera(Camera camera, RenderTexture? target, bool toWindow = false)
     {
         long collectStart = FrameProfile.enabled ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
-        var draw = new SceneDraw
-        {
-            target = toWindow ? null : target ?? ScreenTarget.Current(),
-            clearColor = camera.clearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox,
-            clearDepth = camera.clearFlags != CameraClearFlags.Nothing,
-            background = camera.backgroundColor,
-            backgroundMaterial = camera.clearFlags == CameraClearFlags.Skybox ? BackgroundMaterial() : null,
-            view = camera.worldToCameraMatrix,
-            projection = camera.projectionMatrix,
-            cameraPosition = camera.transform.position,
-        };
+        // One camera's frame at a time: the same draw and item list each time (a new one only while it is in use).
+        var draw = pooledDraw is { } free ? free : new SceneDraw { target = null };
+        pooledDraw = null;
+        draw.items.Clear();
+        draw.target = toWindow ? null : target ?? ScreenTarget.Current();
+        draw.clearColor = camera.clearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox;
+        draw.clearDepth = camera.clearFlags != CameraClearFlags.Nothing;
+        draw.background = camera.backgroundColor;
+        draw.backgroundMaterial = camera.clearFlags == CameraClearFlags.Skybox ? BackgroundMaterial() : null;
+        draw.view = camera.worldToCameraMatrix;
+        draw.projection = camera.projectionMatrix;
+        draw.cameraPosition = camera.transform.position;
         // What the view cannot show is left out; a caster out of view stays in the shadow map (drawn by no camera)
         // while its shadow can fall into the view.
         Span<Vector4> planes = stackalloc Vector4[6];
@@ -143,8 +144,18 @@ public static class RenderPipeline
             FrameProfile.Record("in:collect", (System.Diagnostics.Stopwatch.GetTimestamp() - collectStart) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
             FrameProfile.Record("in:items", draw.items.Count);
         }
-        Graphics.device.DrawScene(draw);
+        try { Graphics.device.DrawScene(draw); }
+        finally
+        {
+            // The items go with the draw; the meshes and materials they name are not kept by it.
+            draw.items.Clear();
+            draw.target = null;
+            draw.backgroundMaterial = null;
+            pooledDraw = draw;
+        }
     }
+
+    private static SceneDraw? pooledDraw;
 
     private static readonly List<(DrawItem item, Vector3 centre, Vector3 extents)> outOfView = new();
 

@@ -16,10 +16,11 @@ uniform mat4 _ShadowMatrix;
 // x strength (0 = no shadow), y blur radius in shadow-map coordinates, z a factor on it, w depth bias
 uniform vec4 _ShadowParams;
 
-// A disc of taps.
-const vec2 shadowTaps[8] = vec2[](
-    vec2(-0.326, -0.406), vec2(0.962, -0.195), vec2(-0.696, 0.457), vec2(0.519, 0.767),
-    vec2(-0.840, -0.074), vec2(0.473, -0.480), vec2(-0.203, 0.621), vec2(0.185, -0.893));
+// A disc of taps: three on an inner ring and three on the rim between them, so that the shadow of something smaller
+// than the disc (a shard) still falls on the inner ones and shows as a soft spot, not a ring.
+const vec2 shadowTaps[6] = vec2[](
+    vec2(0.441, 0.089), vec2(-0.298, 0.337), vec2(-0.143, -0.427),
+    vec2(0.293, 0.872), vec2(-0.902, -0.183), vec2(0.609, -0.689));
 
 in vec3 fragShadowCoord;
 
@@ -39,13 +40,15 @@ float KeyShadow(float facingKey)
     float h = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
     vec2 cs = normalize(vec2(h - 0.5, fract(h * 13.71) - 0.5) + 1e-4);
     mat2 spin = mat2(cs.x, cs.y, -cs.y, cs.x);
-    // Each tap is one compare of one texel, done in the sampler. A software rasteriser runs a
-    // loop only while a pixel of its group still needs it: where no pixel of the group needs taps, they are skipped.
-    // (Stopping after four taps that agree would lose the shadows of small things such as shards.)
+    // Each tap is one compare of one texel, done in the sampler. The software rasteriser pays for every tap at every
+    // pixel whatever the loop's bounds say (it neither skips the loop where no pixel of a group needs it nor
+    // branches round code): the taps cost the lit shaders about a third of their time, each about 3%. Six keep the
+    // look of the eight there were (four spread on one ring leave a small shadow hollow; stopping after four that
+    // agree loses the shadows of small things such as shards).
     float sum = 0.0;
-    for (int i = none ? 8 : 0; i < 8; i++)
+    for (int i = none ? 6 : 0; i < 6; i++)
         sum += texture(_ShadowMap, vec3(p.xy + spin * shadowTaps[i] * radius, ref));
-    float lit = none ? 1.0 : sum / 8.0;
+    float lit = none ? 1.0 : sum / 6.0;
     return mix(1.0 - _ShadowParams.x, 1.0, lit);
 }
 
