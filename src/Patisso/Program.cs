@@ -56,10 +56,28 @@ public static class Program
             {
                 if (physics != null) Bench.AddSection("physics", physics);
                 bot = Autoplay.Install(options);
+                DrawChooserPictures();
             });
             return code != 0 ? code : Autoplay.Verdict(bot);
         }
-        return host.Run(options.demo ? Demo.PlatformDemo.Build : () => GameScene.Build());
+        return host.Run(options.demo ? Demo.PlatformDemo.Build : BuildGame);
+    }
+
+    private static void BuildGame()
+    {
+        GameScene.Build();
+        DrawChooserPictures();
+    }
+
+    /// <summary>
+    /// The topping chooser's pictures are drawn in the start-up, before the first frame (52 small renders, about 0.3 s),
+    /// rather than one every third frame of the start screen, where the largest of them (the cookie's model) took
+    /// 20-50 ms of a frame. The templates are still built one a frame by the scene's warmer; it draws any picture still
+    /// missing after them.
+    /// </summary>
+    private static void DrawChooserPictures()
+    {
+        while (ToppingImages.RealizeNext(ToppingChangeController.ShownIds())) { }
     }
 
     /// <summary>The game without a window on a fixed 60 Hz clock, drawing nothing: --frames N (default 600).</summary>

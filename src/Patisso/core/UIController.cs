@@ -17,6 +17,8 @@ public class UIController : Component
     public SceneController? sceneController;
     public DataController? dataController;
     public GameObject? startCanvas;
+    /// <summary>Rests the main camera behind the start screen; the press wakes it.</summary>
+    public GameObject? startViewRest;
     public GameObject? resultCanvas;
     public GameObject? playCanvas;
     public GameObject? toppingCanvas;
@@ -65,6 +67,7 @@ public class UIController : Component
     {
         if (startpushed) return;
         startpushed = true;
+        startViewRest?.SetActive(false);
         if (startCanvas)
         {
             var group = startCanvas!.GetComponent<CanvasGroup>();

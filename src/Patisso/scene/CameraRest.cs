@@ -25,10 +25,23 @@ public class CameraRest : Component
     private readonly List<Camera> resting = new();
     private int width, height;
 
+    /// <summary>
+    /// The cameras rest only from this frame of the game on (the first is frame 1): before it they draw as usual (the start-up's unseen
+    /// frames draw the scene once behind the start screen, so that its first draw's costs fall in the start-up).
+    /// </summary>
+    public int fromFrame;
+    private bool restBegun;
+
     public bool isResting => resting.Count > 0;
 
     protected override void OnEnable()
     {
+        if (Time.frameCount >= fromFrame) Rest();
+    }
+
+    private void Rest()
+    {
+        restBegun = true;
         foreach (var c in cameras)
         {
             if (!c || !c!.enabled) continue;
@@ -56,11 +69,17 @@ public class CameraRest : Component
 
     protected override void Update()
     {
+        if (!restBegun)
+        {
+            if (Time.frameCount >= fromFrame) Rest();
+            return;
+        }
         if (Screen.width != width || Screen.height != height) DrawStill();
     }
 
     protected override void OnDisable()
     {
+        restBegun = false;
         foreach (var c in resting)
             if (c) c.enabled = true;
         resting.Clear();

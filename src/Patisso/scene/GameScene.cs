@@ -88,6 +88,7 @@ public sealed class GameScene
         ui.sceneController = sc;
         ui.dataController = s.dataController;
         ui.startCanvas = s.screens.startCanvas;
+        ui.startViewRest = s.screens.startViewRest;
         ui.resultCanvas = s.screens.resultScreens;
         ui.playCanvas = s.screens.playCanvas;
         ui.toppingCanvas = s.screens.toppingCanvas;

@@ -6,7 +6,7 @@ namespace Patisso;
 public static partial class ScreenBuilder
 {
     /// <summary>The title screen shown while the game starts; it fades away by itself.</summary>
-    private static void BuildStart(ScreenSet set, Transform parent)
+    private static void BuildStart(GameScene scene, ScreenSet set, Transform parent)
     {
         var start = Screen(parent, "StartCanvas", StartOrder, true);
         start.AddComponent<CanvasGroup>();
@@ -34,5 +34,18 @@ public static partial class ScreenBuilder
         Label(t, "Title", "Patisso", 190, Palette.Cocoa, Center, new Vector2(0f, -140f), new Vector2(1000f, 240f));
         Label(t, "Subtitle", "glaze  ·  decorate  ·  share", 54, Palette.CocoaSoft, Center, new Vector2(0f, -290f), new Vector2(1000f, 90f));
         Label(t, "Loading", "baking...", 44, Palette.PinkDeep, Bottom, new Vector2(0f, 180f), new Vector2(600f, 80f));
+
+        // The screen is opaque: the main camera rests behind it from the game's third frame (the first shown) until Start is pressed
+        // (the start-up's two unseen frames draw the scene once, for its first draw's costs; the press wakes it
+        // 0.2 s before the screen begins to fade).
+        var rest = new GameObject("StartViewRest");
+        rest.SetActive(false); // shown once set up: its first enable already looks at its settings
+        rest.transform.SetParent(parent, false);
+        var cameraRest = rest.AddComponent<CameraRest>();
+        cameraRest.cameras = new[] { scene.mainCamera.GetComponent<Camera>() };
+        cameraRest.coverView = true;
+        cameraRest.fromFrame = 3;
+        rest.SetActive(true);
+        set.startViewRest = rest;
     }
 }

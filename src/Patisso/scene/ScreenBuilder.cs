@@ -30,7 +30,7 @@ public static partial class ScreenBuilder
         BuildPopup(set, ui.transform);
         BuildDayBonus(set, ui.transform);
         BuildDebug(scene, set, ui.transform);
-        BuildStart(set, ui.transform);
+        BuildStart(scene, set, ui.transform);
         return set;
     }
 

@@ -6,6 +6,8 @@ namespace Patisso;
 public sealed class ScreenSet
 {
     public GameObject startCanvas = null!;
+    /// <summary>Rests the main camera behind the opaque start screen until Start is pressed.</summary>
+    public GameObject startViewRest = null!;
     public GameObject playCanvas = null!;
     public GameObject toppingCanvas = null!;
     public GameObject dayBonusCanvas = null!;

@@ -39,6 +39,27 @@ public sealed class GameFlowTests : GameSceneTest
     }
 
     [Fact]
+    public void TheMainCameraRestsBehindTheStartScreenFromTheFirstFrameShownUntilStartIsPressed()
+    {
+        var camera = scene.mainCamera.GetComponent<Camera>()!;
+        var seen = new List<bool>();
+        for (int frame = 1; frame <= 4; frame++)
+        {
+            host.Step();
+            seen.Add(camera.enabled);
+        }
+        // The start-up's two unseen frames draw the scene behind the screen; from the first frame shown it rests.
+        Assert.Equal(new[] { true, true, false, false }, seen);
+        Assert.Equal("ViewCover", Camera.main?.name); // the covered view is only cleared
+
+        host.Run(0.6);
+        Assert.True(scene.uiController.startpushed);
+        Assert.True(camera.enabled); // awake before the screen begins to fade
+        Assert.Equal(1f, scene.screens.startCanvas.GetComponent<CanvasGroup>()!.alpha);
+        Assert.Same(camera, Camera.main);
+    }
+
+    [Fact]
     public void TheFirstCakesChocolatesAreMadeAtStartUpAndStartShowsThemWithoutMakingThemAgain()
     {
         host.Step();
