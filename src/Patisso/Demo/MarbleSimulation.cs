@@ -3,17 +3,24 @@ using Patisso.Platform;
 namespace Patisso.Demo;
 
 /// <summary>
-/// A marbled glaze that keeps moving: two render textures take turns, each frame swirling the
+/// A marbled glaze that keeps moving: two render textures take turns, each step swirling the
 /// last picture a little and dropping in pink, cream and chocolate. Its picture is the main
 /// texture of the material it feeds.
 /// </summary>
+/// <remarks>
+/// A step stands for two frames of the swirl (thirty steps a second, as smooth to the eye on a slow swirl) and its
+/// work is spread over them: the first frame draws the lower half of the next picture, the second the upper half,
+/// and only then does the finished picture take over. So every frame does half a picture's work, and the picture
+/// shown was always finished in an earlier frame.
+/// </remarks>
 public sealed class MarbleSimulation : Component
 {
     // The picture wraps round the cake, so everything here repeats across u (period 1).
     const string Source = """
         in vec2 fragTexCoord;
         uniform sampler2D _MainTex;
-        uniform float _Time;
+        // The swirl's clock for this step (not "_Time", which every draw is given as the frame's own clock).
+        uniform float _SwirlTime;
         // Where the pink, cream and chocolate drops fall this frame.
         uniform vec4 _Drop0;
         uniform vec4 _Drop1;
@@ -21,21 +28,26 @@ public sealed class MarbleSimulation : Component
         out vec4 finalColor;
 
         const float TAU = 6.2831853;
+        // MarbleSimulation.FramesPerStep.
+        const float FRAMES_PER_STEP = 2.0;
 
+        // How much of a drop's colour a texel takes in one step: half in the middle each frame, so over the step's
+        // two frames 1 - (1 - w)^2.
         float Drop(vec2 uv, vec2 p)
         {
             vec2 d = uv - p;
             d.x -= round(d.x);
-            return 0.5 * smoothstep(0.06, 0.0, length(d));
+            float w = 0.5 * smoothstep(0.06, 0.0, length(d));
+            return w * (2.0 - w);
         }
 
         void main()
         {
             vec2 uv = fragTexCoord;
             // A slow flow of crossing waves, periodic across u: the glaze folds into marble.
-            vec2 flow = vec2(sin(TAU * (uv.y * 2.0) + _Time * 0.9) + 0.6 * sin(TAU * (uv.y * 3.0 + uv.x) - _Time * 0.6),
-                             sin(TAU * (uv.x * 2.0) - _Time * 0.7) + 0.5 * cos(TAU * (uv.x * 3.0 - uv.y) + _Time * 0.5));
-            vec2 src = uv - 0.0022 * flow;
+            vec2 flow = vec2(sin(TAU * (uv.y * 2.0) + _SwirlTime * 0.9) + 0.6 * sin(TAU * (uv.y * 3.0 + uv.x) - _SwirlTime * 0.6),
+                             sin(TAU * (uv.x * 2.0) - _SwirlTime * 0.7) + 0.5 * cos(TAU * (uv.x * 3.0 - uv.y) + _SwirlTime * 0.5));
+            vec2 src = uv - 0.0022 * FRAMES_PER_STEP * flow;
             src.x = fract(src.x);
             vec3 col = texture(_MainTex, src).rgb;
             col = mix(col, vec3(0.97, 0.60, 0.70), Drop(uv, _Drop0.xy));
@@ -59,17 +71,31 @@ public sealed class MarbleSimulation : Component
 
     static readonly string[] DropNames = ["_Drop0", "_Drop1", "_Drop2"];
 
+    /// <summary>How many frames one step of the swirl stands for (and its work is spread over).</summary>
+    public const int FramesPerStep = 2;
+
+    /// <summary>The pictures' size in texels.</summary>
+    public const int Size = 256;
+
     public Material? target;
 
-    /// <summary>The latest picture.</summary>
+    /// <summary>The latest finished picture (the one shown).</summary>
     public RenderTexture? current => a;
     RenderTexture? a, b;
     Material? step;
+    // Which part of the next picture this frame draws (0 .. FramesPerStep - 1).
+    int part;
+
+    /// <summary>The material that draws a step (its flow and drops are set for the step at its first frame).</summary>
+    internal Material? stepMaterial => step;
+
+    /// <summary>How many steps have finished.</summary>
+    public int steps { get; private set; }
 
     protected override void Start()
     {
-        a = new RenderTexture(256, 256, 0, RenderTextureFormat.ARGBHalf) { name = "marble A", wrapMode = TextureWrapMode.Repeat };
-        b = new RenderTexture(256, 256, 0, RenderTextureFormat.ARGBHalf) { name = "marble B", wrapMode = TextureWrapMode.Repeat };
+        a = new RenderTexture(Size, Size, 0, RenderTextureFormat.ARGBHalf) { name = "marble A", wrapMode = TextureWrapMode.Repeat };
+        b = new RenderTexture(Size, Size, 0, RenderTextureFormat.ARGBHalf) { name = "marble B", wrapMode = TextureWrapMode.Repeat };
         // Start from soft bands of cream, pink and chocolate; the swirl marbles them.
         var bands = new Texture2D(64, 64);
         Color cream = new(1f, 0.95f, 0.88f), pink = new(0.97f, 0.66f, 0.74f), choco = new(0.55f, 0.34f, 0.25f);
@@ -83,21 +109,39 @@ public sealed class MarbleSimulation : Component
         bands.Apply();
         Graphics.Blit(bands, a);
         bands.Dispose();
+        if (target != null) target.mainTexture = a;
         step = new Material(Shader.FromSource("demo_marble", Source)) { name = "marble step" };
     }
 
     protected override void Update()
     {
         if (a == null || b == null || step == null) return;
-        step.SetFloat("_Time", Time.time);
-        for (int i = 0; i < 3; i++)
+        if (part == 0)
         {
-            var p = DropAt(i, Time.time);
-            step.SetVector(DropNames[i], new Vector4(p.x, p.y, 0f, 0f));
+            // The step's flow and drops are those of its first frame, for both parts.
+            float stepTime = Time.time;
+            // The waves' phases turn at a twentieth of the clock (what the swirl has always shown: its "_Time" was
+            // the frame clock's slow component).
+            step.SetFloat("_SwirlTime", stepTime / 20f);
+            for (int i = 0; i < 3; i++)
+            {
+                var p = DropAt(i, stepTime);
+                step.SetVector(DropNames[i], new Vector4(p.x, p.y, 0f, 0f));
+            }
         }
-        Graphics.Blit(a, b, step);
+        Graphics.Blit(a, b, step, Part(b.width, b.height, part));
+        if (++part < FramesPerStep) return;
+        part = 0;
         (a, b) = (b, a);
+        steps++;
         if (target != null) target.mainTexture = a;
+    }
+
+    /// <summary>The rows of a picture that part <paramref name="index"/> of a step draws: bands from the bottom, together all of it.</summary>
+    public static RectInt Part(int width, int height, int index)
+    {
+        int from = height * index / FramesPerStep, to = height * (index + 1) / FramesPerStep;
+        return new RectInt(0, from, width, to - from);
     }
 
     protected override void OnDestroy()

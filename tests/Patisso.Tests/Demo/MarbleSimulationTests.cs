@@ -1,0 +1,86 @@
+using Patisso.Demo;
+using Patisso.Platform;
+using Xunit;
+
+namespace Patisso.Tests.Demo;
+
+/// <summary>
+/// The demo's marbling spreads each step's work over the frames it stands for: together the parts must draw every
+/// texel once, the finished picture must be the one a whole-picture step draws, and what the glaze shows must always
+/// be a finished picture.
+/// </summary>
+[Collection("GL")]
+public class MarbleSimulationTests : GlTest
+{
+    [Theory]
+    [InlineData(256)]
+    [InlineData(255)]
+    [InlineData(7)]
+    [InlineData(1)]
+    public void The_parts_of_a_step_draw_every_row_once(int height)
+    {
+        var drawn = new int[height];
+        for (int i = 0; i < MarbleSimulation.FramesPerStep; i++)
+        {
+            var part = MarbleSimulation.Part(64, height, i);
+            Assert.Equal(0, part.x);
+            Assert.Equal(64, part.width);
+            for (int y = part.y; y < part.y + part.height; y++) drawn[y]++;
+        }
+        Assert.All(drawn, n => Assert.Equal(1, n));
+    }
+
+    [SkippableFact]
+    public void A_step_spread_over_its_frames_draws_the_picture_of_a_whole_step_and_only_finished_pictures_are_shown()
+    {
+        Gl(() =>
+        {
+            BackdropTests.Fresh(64, 64);
+            var glaze = new Material(Shader.Find("unlit")!);
+            var marble = new GameObject("marble").AddComponent<MarbleSimulation>();
+            marble.target = glaze;
+            var host = new HeadlessHost();
+
+            // The first frame draws the first part of the step: the glaze still shows the starting picture, unchanged.
+            host.Step();
+            var start = marble.current!;
+            Assert.Same(start, glaze.mainTexture);
+            Assert.Equal(0, marble.steps);
+            var before = Patisso.Tests.Rendering.BlitTests.ReadBack(start);
+
+            // The same step drawn whole, from the same picture with the same flow and drops.
+            var whole = new RenderTexture(start.width, start.height, 0, RenderTextureFormat.ARGBHalf) { wrapMode = TextureWrapMode.Repeat };
+            var copy = new RenderTexture(start.width, start.height, 0, RenderTextureFormat.ARGBHalf) { wrapMode = TextureWrapMode.Repeat };
+            Graphics.Blit(start, copy);
+            Graphics.Blit(copy, whole, marble.stepMaterial!);
+            var expected = Patisso.Tests.Rendering.BlitTests.ReadBack(whole);
+
+            host.Step();
+            Assert.Equal(1, marble.steps);
+            Assert.NotSame(start, marble.current);
+            Assert.Same(marble.current, glaze.mainTexture);
+            var after = Patisso.Tests.Rendering.BlitTests.ReadBack(marble.current!);
+
+            float worst = 0f;
+            int moved = 0, lowerMoved = 0, upperMoved = 0;
+            for (int y = 0; y < after.height; y++)
+                for (int x = 0; x < after.width; x++)
+                {
+                    Color p = after.GetPixel(x, y), q = expected.GetPixel(x, y), o = before.GetPixel(x, y);
+                    worst = MathF.Max(worst, MathF.Abs(p.r - q.r) + MathF.Abs(p.g - q.g) + MathF.Abs(p.b - q.b));
+                    if (MathF.Abs(p.r - o.r) + MathF.Abs(p.g - o.g) + MathF.Abs(p.b - o.b) > 1e-3f)
+                    {
+                        moved++;
+                        if (y < after.height / 2) lowerMoved++; else upperMoved++;
+                    }
+                }
+            Assert.True(worst < 1e-3f, $"the spread step differs from the whole one by {worst}");
+            // Both halves were drawn: the swirl moved texels in each.
+            Assert.True(lowerMoved > 0 && upperMoved > 0, $"moved {lowerMoved} below the middle, {upperMoved} above");
+            Assert.True(moved > after.width * after.height / 4, $"only {moved} texels moved");
+
+            whole.Release();
+            copy.Release();
+        });
+    }
+}
