@@ -229,24 +229,40 @@ internal sealed unsafe partial class GlGraphicsDevice
         float margin = Math.Max(0.05f, (cmax - cmin).magnitude * 0.03f);
         // The depth range is widened out to whole steps, so that a receiver moving a little (a spoon, a jug) keeps
         // the same box and the kept map stays valid.
-        float near = MathF.Floor((Math.Min(cmin.z, amin.z) - margin) / ShadowDepthStep) * ShadowDepthStep;
-        float far = MathF.Ceiling((Math.Max(cmax.z, amax.z) + margin) / ShadowDepthStep) * ShadowDepthStep;
-        var lightProjection = Orthographic(cmin.x - margin, cmax.x + margin, cmin.y - margin, cmax.y + margin, near, far);
+        float near = MathF.Floor((Math.Min(cmin.z, amin.z) - margin) / ShadowBoxStep) * ShadowBoxStep;
+        float far = MathF.Ceiling((Math.Max(cmax.z, amax.z) + margin) / ShadowBoxStep) * ShadowBoxStep;
+        // Across too the box is widened out to whole steps, so that a caster growing a little within it (a topping
+        // landing on a cake) keeps the box, and the kept map needs only the part that changed drawn again.
+        const float step = ShadowBoxStep;
+        float left = MathF.Floor((cmin.x - margin) / step) * step, right = MathF.Ceiling((cmax.x + margin) / step) * step;
+        float bottom = MathF.Floor((cmin.y - margin) / step) * step, top = MathF.Ceiling((cmax.y + margin) / step) * step;
+        var lightProjection = Orthographic(left, right, bottom, top, near, far);
         var lightViewProjection = lightProjection * lightView;
         shadowMatrix = lightViewProjection;
         // Never sharper than a couple of texels: a wide scene spreads the map thin, and a hard edge would step.
-        shadowUvRadius = Math.Max(RenderSettings.shadowSoftness / Math.Max(1e-3f, Math.Max(cmax.x - cmin.x, cmax.y - cmin.y) + 2f * margin), 2.5f / size);
+        shadowUvRadius = Math.Max(RenderSettings.shadowSoftness / Math.Max(1e-3f, Math.Max(right - left, top - bottom)), 2.5f / size);
         // About two centimetres of a cake's scale, whatever the depth range of the box.
         shadowDepthBias = 0.02f / Math.Max(1e-3f, far - near) * 2f;
 
         long signature = ShadowSignature(draw, size, near, far);
         var target = ShadowMap(size);
         bool reuse = shadowMapValid && signature == shadowSignature;
-        FrameProfile.Record("in:shadow-drawn", reuse ? 0 : 1);
+        // Casters that only changed within a known region (toppings landing on a cake or leaving it): that part of
+        // the kept map alone is drawn again, from all the casters, the rest of it staying as it was.
+        RectInt region = default;
+        bool part = !reuse && shadowMapValid && ChangedPart(draw, size, lightViewProjection, out region);
+        FrameProfile.Record("in:shadow-drawn", reuse ? 0 : part ? 0.5 : 1);
         if (reuse) return true;
         shadowSignature = signature;
         shadowMapValid = true;
+        if (part) shadowPartsDrawn++; else shadowMapsDrawn++;
+        KeepCasters(draw, size, lightViewProjection);
         BindTarget(target);
+        if (part)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(region.x, region.y, region.width, region.height);
+        }
         Rlgl.DisableColorBlend();
         ClearBound(true, false, Color.white);
         Rlgl.EnableDepthTest();
@@ -262,7 +278,69 @@ internal sealed unsafe partial class GlGraphicsDevice
             program.SetMatrix("matModel", item.model);
             EnsureMesh(item.mesh).Draw();
         }
+        if (part) Rlgl.DisableScissorTest();
         Rlgl.DisableShader();
+        return true;
+    }
+
+    /// <summary>How often the shadow map was drawn whole, and how often only a part of it.</summary>
+    internal int shadowMapsDrawn, shadowPartsDrawn;
+
+    // The casters the kept shadow map shows, as they were then, and its size and light box.
+    private readonly List<(Mesh mesh, int version, Matrix4x4 model)> keptCasters = new();
+    private int keptSize;
+    private Matrix4x4 keptLight;
+
+    private static bool Same(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        for (int i = 0; i < 16; i++) if (a[i / 4, i % 4] != b[i / 4, i % 4]) return false;
+        return true;
+    }
+
+    private void KeepCasters(SceneDraw draw, int size, in Matrix4x4 light)
+    {
+        keptCasters.Clear();
+        foreach (var item in draw.items)
+            if (item.castShadows) keptCasters.Add((item.mesh, item.mesh.version, item.model));
+        keptSize = size;
+        keptLight = light;
+    }
+
+    /// <summary>
+    /// Whether the kept map differs from what <paramref name="draw"/> casts only where changed meshes say they
+    /// changed (the same casters, in place, under the same light box): <paramref name="texels"/> is then the map's
+    /// rectangle over those changes, a texel wider all round.
+    /// </summary>
+    private bool ChangedPart(SceneDraw draw, int size, in Matrix4x4 light, out RectInt texels)
+    {
+        texels = default;
+        if (size != keptSize || !Same(light, keptLight)) return false;
+        int k = 0;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        foreach (var item in draw.items)
+        {
+            if (!item.castShadows) continue;
+            if (k >= keptCasters.Count) return false;
+            var (mesh, version, model) = keptCasters[k++];
+            if (!ReferenceEquals(mesh, item.mesh) || !Same(model, item.model)) return false;
+            if (version == mesh.version) continue;
+            if (!mesh.ChangedSince(version, out var b)) return false;
+            for (int c = 0; c < 8; c++)
+            {
+                var corner = b.center + Vector3.Scale(b.extents, new Vector3((c & 1) == 0 ? -1 : 1, (c & 2) == 0 ? -1 : 1, (c & 4) == 0 ? -1 : 1));
+                var p = light.MultiplyPoint3x4(model.MultiplyPoint3x4(corner));
+                x0 = MathF.Min(x0, p.x); x1 = MathF.Max(x1, p.x);
+                y0 = MathF.Min(y0, p.y); y1 = MathF.Max(y1, p.y);
+            }
+        }
+        if (k != keptCasters.Count || x0 > x1) return false;
+        // from −1 … 1 across the map to its texels
+        int left = Math.Max(0, (int)MathF.Floor((x0 + 1f) * 0.5f * size) - 1);
+        int bottom = Math.Max(0, (int)MathF.Floor((y0 + 1f) * 0.5f * size) - 1);
+        int right = Math.Min(size, (int)MathF.Ceiling((x1 + 1f) * 0.5f * size) + 1);
+        int top = Math.Min(size, (int)MathF.Ceiling((y1 + 1f) * 0.5f * size) + 1);
+        if (right <= left || top <= bottom) return false;
+        texels = new RectInt(left, bottom, right - left, top - bottom);
         return true;
     }
 
@@ -296,8 +374,8 @@ internal sealed unsafe partial class GlGraphicsDevice
         }
     }
 
-    /// <summary>The step the shadow box's depth range is rounded out to, in world units.</summary>
-    internal const float ShadowDepthStep = 0.5f;
+    /// <summary>The step the shadow box's sides and depth range are rounded out to, in world units.</summary>
+    internal const float ShadowBoxStep = 0.5f;
 
     /// <summary>
     /// A hash of everything the shadow map depends on: the casters and where they are, the light, and the depth

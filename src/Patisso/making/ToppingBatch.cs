@@ -52,6 +52,9 @@ public class ToppingBatch : Component
     // The coarse copies of every casting topping here, drawn into the shadow map alone.
     private Mesh? shadow;
     private bool shadowDirty;
+    // Where the coarse copies changed since the shadow was last brought up to date (this object's space).
+    private Bounds shadowChange;
+    private bool shadowChanged;
 
     // The frame any batch last brought its shadow up to date in: the others join it in that frame or wait.
     private static int shadowFrame = int.MinValue / 2;
@@ -99,7 +102,7 @@ public class ToppingBatch : Component
             if (r.castShadows)
             {
                 (entry.shadowPositions, entry.shadowTriangles) = Coarse(entry.positions, entry.triangles);
-                shadowDirty = true;
+                ShadowChange(entry);
             }
             Place(entry, Key(material, r), material, r);
             r.enabled = false;
@@ -115,12 +118,24 @@ public class ToppingBatch : Component
         foreach (var r in hidden) if (r) r.enabled = true;
         foreach (var chunk in chunks)
         {
-            if (chunk.entries.Any(e => ReferenceEquals(e.owner, topping) && e.shadowTriangles.Length > 0)) shadowDirty = true;
+            foreach (var e in chunk.entries)
+                if (ReferenceEquals(e.owner, topping)) ShadowChange(e);
             int removed = chunk.entries.RemoveAll(e => ReferenceEquals(e.owner, topping));
             if (removed == 0) continue;
             chunk.vertices = chunk.entries.Sum(e => e.positions.Length);
             chunk.dirty = true;
         }
+    }
+
+    /// <summary>The coarse copy of <paramref name="e"/> comes or goes: the shadow changes where it lies.</summary>
+    private void ShadowChange(Entry e)
+    {
+        if (e.shadowTriangles.Length == 0) return;
+        var b = new Bounds(e.shadowPositions[0], Vector3.zero);
+        foreach (var p in e.shadowPositions) b.Encapsulate(p);
+        if (shadowChanged) shadowChange.Encapsulate(b); else shadowChange = b;
+        shadowChanged = true;
+        shadowDirty = true;
     }
 
     protected override void LateUpdate() => Rebuild();
@@ -324,6 +339,7 @@ public class ToppingBatch : Component
     {
         shadowDirty = false;
         if (shadow == null) return;
+        int since = shadow.version;
         int n = 0, t = 0;
         foreach (var c in chunks)
             foreach (var e in c.entries) { n += e.shadowPositions.Length; t += e.shadowTriangles.Length; }
@@ -341,6 +357,9 @@ public class ToppingBatch : Component
             }
         shadow.SetUsed(n, t);
         shadow.RecalculateBounds();
+        // the shadow map needs only the part over the copies that came or went drawn again
+        if (shadowChanged) shadow.ChangedWithin(since, shadowChange);
+        shadowChanged = false;
     }
 
     /// <summary>

@@ -198,6 +198,53 @@ public class ToppingBatchTests : SceneTest
     }
 
     [Fact]
+    public void TheShadowTellsWhereToppingsCameOrWentAndOnlyThere()
+    {
+        var berries = Drop(1, 3, -5f);
+        host.Run(2.0);
+        var batch = cake.GetComponent<ToppingBatch>()!;
+        Assert.True(berries.All(batch.Holds));
+        var shadow = Assert.Single(Casters(cake)).GetComponent<MeshFilter>()!.sharedMesh!;
+        // where the topping's coarse copy lies, in the cake's space
+        Bounds Where(ToppingController c)
+        {
+            var coarse = new List<Vector3>();
+            foreach (var r in c.GetComponentsInChildren<MeshRenderer>().Where(r => r.gameObject.activeInHierarchy))
+            {
+                var mesh = r.GetComponent<MeshFilter>()!.sharedMesh!;
+                var toCake = cake.transform.worldToLocalMatrix * r.transform.localToWorldMatrix;
+                coarse.AddRange(ToppingBatch.Coarse(mesh.vertices.Select(p => toCake.MultiplyPoint3x4(p)).ToArray(), mesh.triangles).positions);
+            }
+            var box = new Bounds(coarse[0], Vector3.zero);
+            foreach (var p in coarse) box.Encapsulate(p);
+            return box;
+        }
+        // within a few hundredths (the copies made now and when it landed may snap a vertex to a neighbouring cell)
+        bool Inside(Bounds inner, Bounds outer) =>
+            outer.Contains(inner.min + new Vector3(0.03f, 0.03f, 0.03f)) && outer.Contains(inner.max - new Vector3(0.03f, 0.03f, 0.03f));
+
+        // one more lands far from the others: the change lies round it alone
+        int v = shadow.version;
+        var late = Drop(1, 1, 3f)[0];
+        Assert.True(host.RunUntil(() => batch.Holds(late), 120), "it never landed");
+        host.Step(ToppingBatch.ShadowLagFrames);
+        Assert.True(shadow.ChangedSince(v, out var came));
+        Assert.True(Inside(Where(late), came), $"{came.min} {came.max} vs {Where(late).min} {Where(late).max}");
+        Assert.All(berries, b => Assert.False(came.Contains(Where(b).center)));
+
+        // one of the first goes: the change since then lies round it
+        v = shadow.version;
+        var gone = Where(berries[0]);
+        SceneObject.Destroy(berries[0].gameObject);
+        host.Step(ToppingBatch.ShadowLagFrames + 1);
+        Assert.NotEqual(v, shadow.version);
+        Assert.True(shadow.ChangedSince(v, out var went));
+        Assert.True(Inside(gone, went), $"{went.min} {went.max}");
+        Assert.False(went.Contains(Where(late).center));
+        Assert.All(berries.Skip(1), b => Assert.False(went.Contains(Where(b).center)));
+    }
+
+    [Fact]
     public void TwoBatchesChangeTheirShadowsInTheSameFrames()
     {
         // toppings piled on one still falling are drawn by a second batch, under the placer
