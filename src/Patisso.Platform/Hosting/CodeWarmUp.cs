@@ -9,8 +9,8 @@ namespace Patisso.Platform;
 /// time it is called, on the calling thread: the first frame of each screen and phase ran a hundred or more methods
 /// for the first time (the start press, the advertisements' start, the first crush, pour and topping frames) and
 /// spent 10-20 ms of it compiling. Done ahead, in the order given, the main thread finds them ready. Only compiling
-/// happens here: no static constructor runs and no game code is called. Generic methods and methods of generic types
-/// are left to their first call (their code depends on the types they are used with).
+/// happens here: no static constructor runs and no game code is called. Generic code is compiled in the form all
+/// reference types share; what value types get of their own is left to its first call.
 /// </summary>
 public static class CodeWarmUp
 {
@@ -83,16 +83,20 @@ public static class CodeWarmUp
         Type[] types;
         try { types = assembly.GetTypes(); }
         catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-        const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
-        foreach (var type in types)
+        foreach (var declared in types)
         {
-            if (type.ContainsGenericParameters || type.IsInterface && !HasBodies(type)) continue;
+            // A generic type's code for reference types is one, shared by all of them: it is compiled as used with
+            // the types its parameters allow (object, or the class they must derive from). Value types get code of
+            // their own, left to their first use.
+            var type = declared.IsGenericTypeDefinition ? SharedForm(declared) : declared;
+            if (type == null || type.ContainsGenericParameters || type.IsInterface && !HasBodies(type)) continue;
             MethodBase[] methods;
-            try { methods = [.. type.GetMethods(all), .. type.GetConstructors(all)]; }
+            try { methods = [.. type.GetMethods(All), .. type.GetConstructors(All)]; }
             catch (Exception e) when (e is TypeLoadException or FileNotFoundException or BadImageFormatException) { continue; }
-            foreach (var m in methods)
+            foreach (var declaredMethod in methods)
             {
-                if (m.IsAbstract || m.ContainsGenericParameters) continue;
+                var m = declaredMethod is MethodInfo { IsGenericMethodDefinition: true } generic ? SharedForm(generic) : declaredMethod;
+                if (m == null || m.IsAbstract || m.ContainsGenericParameters) continue;
                 var impl = m.MethodImplementationFlags;
                 if ((impl & (MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime)) != 0) continue;
                 if ((m.Attributes & MethodAttributes.PinvokeImpl) != 0) continue;
@@ -101,5 +105,42 @@ public static class CodeWarmUp
         }
     }
 
-    static bool HasBodies(Type type) => type.GetMethods(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic).Any(m => !m.IsAbstract);
+    const BindingFlags All = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+
+    static bool HasBodies(Type type) => type.GetMethods(All).Any(m => !m.IsAbstract);
+
+    static Type? SharedForm(Type definition)
+    {
+        var args = ReferenceArguments(definition.GetGenericArguments());
+        if (args == null) return null;
+        try { return definition.MakeGenericType(args); }
+        catch (Exception e) when (e is ArgumentException or TypeLoadException or NotSupportedException or BadImageFormatException) { return null; }
+    }
+
+    static MethodInfo? SharedForm(MethodInfo definition)
+    {
+        var args = ReferenceArguments(definition.GetGenericArguments());
+        if (args == null) return null;
+        try { return definition.MakeGenericMethod(args); }
+        catch (Exception e) when (e is ArgumentException or TypeLoadException or NotSupportedException or BadImageFormatException) { return null; }
+    }
+
+    /// <summary>
+    /// A reference type for each generic parameter: the class it must derive from, else object; null when one must be
+    /// a value type or implement an interface.
+    /// </summary>
+    static Type[]? ReferenceArguments(Type[] parameters)
+    {
+        var args = new Type[parameters.Length];
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            var p = parameters[i];
+            if ((p.GenericParameterAttributes & GenericParameterAttributes.NotNullableValueTypeConstraint) != 0) return null;
+            var constraints = p.GetGenericParameterConstraints();
+            if (constraints.Any(c => c.IsInterface || c.ContainsGenericParameters)) return null;
+            args[i] = constraints.FirstOrDefault(c => c.IsClass) ?? typeof(object);
+            if (args[i].IsSealed || args[i].IsValueType) return null;
+        }
+        return args;
+    }
 }

@@ -44,18 +44,39 @@ public static class ServiceDispatcher
     /// <summary>Advances the clock to <paramref name="unscaledNow"/> and runs, in order of due time, everything due by then.</summary>
     public static void Pump(double unscaledNow)
     {
-        List<(double due, long order, Action work)> due;
+        // Plain loops: a pump runs every frame, and most find nothing due (no lists or sorters made for nothing).
+        List<(double due, long order, Action work)>? due = null;
         lock (gate)
         {
             if (unscaledNow > now) now = unscaledNow;
-            due = pending.Where(p => p.due <= now).OrderBy(p => p.due).ThenBy(p => p.order).ToList();
-            foreach (var item in due) pending.Remove(item);
+            int kept = 0;
+            for (int i = 0; i < pending.Count; i++)
+            {
+                var item = pending[i];
+                if (item.due <= now) (due ??= new()).Add(item);
+                else pending[kept++] = item;
+            }
+            if (due == null) return;
+            pending.RemoveRange(kept, pending.Count - kept);
         }
-        foreach (var item in due)
+        // Due time first, then the order they were posted in (a few at a time: an insertion sort).
+        for (int i = 1; i < due.Count; i++)
         {
+            var item = due[i];
+            int j = i - 1;
+            while (j >= 0 && (due[j].due > item.due || due[j].due == item.due && due[j].order > item.order))
+            {
+                due[j + 1] = due[j];
+                j--;
+            }
+            due[j + 1] = item;
+        }
+        for (int i = 0; i < due.Count; i++)
+        {
+            var work = due[i].work;
             long start = FrameProfile.namesCalls ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
-            item.work();
-            if (start != 0) FrameProfile.Call("service " + (item.work.Method.DeclaringType?.DeclaringType ?? item.work.Method.DeclaringType)?.Name + "." + item.work.Method.Name, start);
+            work();
+            if (start != 0) FrameProfile.Call("service " + (work.Method.DeclaringType?.DeclaringType ?? work.Method.DeclaringType)?.Name + "." + work.Method.Name, start);
         }
     }
 

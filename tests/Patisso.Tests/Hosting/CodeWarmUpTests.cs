@@ -31,6 +31,7 @@ public sealed class CodeWarmUpTests
     public static class Odd
     {
         public static T Same<T>(T value) => value;
+        public static T Sum<T>(T a, T b) where T : struct, System.Numerics.IAdditionOperators<T, T, T> => a + b;
         [DllImport("libc", EntryPoint = "getpid")] public static extern int Pid();
         public static int Plain() => 7;
     }
@@ -47,10 +48,11 @@ public sealed class CodeWarmUpTests
     [InlineData(typeof(Square), ".ctor", true)]
     [InlineData(typeof(Shape), "Name", true)]
     [InlineData(typeof(Shape), "Area", false)] // abstract: no code of its own
-    [InlineData(typeof(Odd), "Same", false)] // generic: its code depends on what it is used with
+    [InlineData(typeof(Odd), "Same", true)] // generic: in the form every reference type shares
+    [InlineData(typeof(Odd), "Sum", false)] // for value types only: each gets code of its own
     [InlineData(typeof(Odd), "Pid", false)] // a native function
     [InlineData(typeof(Odd), "Plain", true)]
-    [InlineData(typeof(Box<>), "Get", false)] // a method of a generic type
+    [InlineData(typeof(Box<object>), "Get", true)] // a generic type's method, in its shared form
     public void TheMethodsCompiledAheadAreThoseWithCodeOfTheirOwn(Type type, string name, bool listed)
     {
         var methods = CodeWarmUp.Methods(typeof(CodeWarmUpTests).Assembly).Where(m => m.DeclaringType == type).Select(m => m.Name);
@@ -74,11 +76,16 @@ public sealed class CodeWarmUpTests
     }
     public class FreshBase { public virtual int Three() => 3; }
     public sealed class FreshDerived : FreshBase { public override int Three() => 33; public static int Four() => 4; }
+    public sealed class FreshBox<T> where T : class
+    {
+        public T? value;
+        public int Count() => value == null ? 0 : 1;
+    }
 
     [Fact]
     public void MethodsCompiledOnAWorkerAreNotCompiledAgainByTheirFirstCall()
     {
-        var methods = new[] { typeof(Fresh), typeof(FreshBase), typeof(FreshDerived) }
+        var methods = new[] { typeof(Fresh), typeof(FreshBase), typeof(FreshDerived), typeof(FreshBox<object>) }
             .SelectMany(t => t.GetMethods(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public)
                 .Cast<MethodBase>().Concat(t.GetConstructors()))
             .ToList();
@@ -89,10 +96,11 @@ public sealed class CodeWarmUpTests
         long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         IFresh fresh = new Fresh();
         FreshBase three = new FreshDerived();
-        int sum = fresh.Twice(2) + three.Three() + FreshDerived.Four() + fresh.ToString()!.Length;
+        var box = new FreshBox<string> { value = "x" }; // shares the code compiled for FreshBox<object>
+        int sum = fresh.Twice(2) + three.Three() + FreshDerived.Four() + fresh.ToString()!.Length + box.Count();
         long compiledHere = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
 
-        Assert.Equal(4 + 33 + 4 + 5, sum);
+        Assert.Equal(4 + 33 + 4 + 5 + 1, sum);
         Assert.Equal(0, compiledHere);
     }
 }

@@ -163,4 +163,27 @@ public class LocalServicesTests : SceneTest
         ServiceDispatcher.Advance(1);
         Assert.Equal(new[] { "now", "soon", "late" }, order);
     }
+
+    [Fact]
+    public void DispatcherRunsWorkDueTogetherInPostingOrderAndWorkPostedMeanwhileAtTheNextPump()
+    {
+        var order = new List<string>();
+        ServiceDispatcher.Post(1, () => order.Add("b1"));
+        ServiceDispatcher.Post(0.5, () => order.Add("a"));
+        ServiceDispatcher.Post(1, () =>
+        {
+            order.Add("b2");
+            ServiceDispatcher.Post(() => order.Add("posted meanwhile"));
+        });
+        ServiceDispatcher.Post(1, () => order.Add("b3"));
+        ServiceDispatcher.Post(5, () => order.Add("later"));
+        ServiceDispatcher.Advance(2);
+        Assert.Equal(new[] { "a", "b1", "b2", "b3" }, order);
+        Assert.Equal(2, ServiceDispatcher.PendingCount);
+        ServiceDispatcher.Advance(0);
+        Assert.Equal(new[] { "a", "b1", "b2", "b3", "posted meanwhile" }, order);
+        ServiceDispatcher.Advance(3);
+        Assert.Equal("later", order[^1]);
+        Assert.Equal(0, ServiceDispatcher.PendingCount);
+    }
 }
