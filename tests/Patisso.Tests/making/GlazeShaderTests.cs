@@ -72,6 +72,51 @@ public class GlazeShaderTests : GlTest
     private static float Radius(int i) => new Vector2((i % Size + 0.5f) / Size - 0.5f, (i / Size + 0.5f) / Size - 0.5f).magnitude;
 
     [SkippableFact]
+    public void TheShownThicknessIsEachTexelsAndItsNeighboursClampedWeightedFourTwoOneAndTheColourItsOwn()
+    {
+        Gl(() =>
+        {
+            // an uneven glaze: thicknesses on the simulation's grid from none to twice the most shown, texel by texel
+            var random = new System.Random(7);
+            var px = new Color[Size * Size];
+            for (int i = 0; i < px.Length; i++)
+                px[i] = new Color((float)random.NextDouble(), (float)random.NextDouble(), (float)random.NextDouble(),
+                                  random.Next(4) == 0 ? 0f : random.Next(2049) / 1024f);
+            var source = new Texture2D(Size, Size, TextureFormat.RGBAFloat, false);
+            source.SetPixels(px);
+            source.Apply();
+            var state = new RenderTexture(Size, Size, 0, SystemInfo.SimulationFormat());
+            Graphics.Blit(source, state);
+            var stored = BlitTests.ReadBack(state).GetPixels();
+            var output = new RenderTexture(Size, Size, 0, SystemInfo.SimulationFormat());
+            var save = new Material(Shader.Find("glaze_save")!);
+            save.SetFloat("_Threshold", 1f);
+            Graphics.Blit(state, output, save);
+            var shown = BlitTests.ReadBack(output).GetPixels();
+
+            float T(int x, int y) => Math.Clamp(stored[Math.Clamp(y, 0, Size - 1) * Size + Math.Clamp(x, 0, Size - 1)].a, 0f, 1f);
+            int inside = 0;
+            for (int y = 0; y < Size; y++)
+                for (int x = 0; x < Size; x++)
+                {
+                    int i = y * Size + x;
+                    Assert.Equal(stored[i].r, shown[i].r, 3);
+                    Assert.Equal(stored[i].b, shown[i].b, 3);
+                    if (Radius(i) > 0.49f + 4f / Size)
+                    {
+                        Assert.Equal(0f, shown[i].a);
+                        continue;
+                    }
+                    float expected = (4f * T(x, y) + 2f * (T(x + 1, y) + T(x - 1, y) + T(x, y + 1) + T(x, y - 1))
+                                      + T(x + 1, y + 1) + T(x - 1, y + 1) + T(x + 1, y - 1) + T(x - 1, y - 1)) / 16f;
+                    Assert.True(MathF.Abs(expected - shown[i].a) < 1e-3f, $"texel {x},{y}: {shown[i].a} shown, {expected} expected");
+                    inside++;
+                }
+            Assert.True(inside > Size * Size / 2);
+        });
+    }
+
+    [SkippableFact]
     public void APourLandsAtTheTouchedTextureCoordinatesInTheColourOfTheChocolateThere()
     {
         Gl(() =>
