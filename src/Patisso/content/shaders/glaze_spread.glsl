@@ -8,6 +8,8 @@
 // out the same way from both sides: what one texel gives its neighbour gets, so the glaze is only moved,
 // never made or lost, and it thins as it spreads until it rests as a film.
 #pragma blend off
+// gathers (one channel of four texels in one read) where the driver has them
+#extension GL_ARB_gpu_shader5 : enable
 
 uniform sampler2D _MainTex;
 uniform sampler2D _Geometry;
@@ -108,7 +110,16 @@ void main()
     // the colour stays the marbled chocolate of this spot: the glaze carries the pot's marbling onto the cake
     vec4 c = texelFetch(_MainTex, p, 0);
     if (!Moves(p)) { finalColor = c; return; }
+#ifdef GL_ARB_gpu_shader5
+    // the four neighbours' thicknesses from two gathers of the 2 x 2 blocks below-left and above-right of this
+    // texel (a gather's order: (0, 1), (1, 1), (1, 0), (0, 0) of its block)
+    vec2 texel = 1.0 / vec2(size);
+    vec4 below = textureGather(_MainTex, (vec2(p) + 0.25) * texel, 3);
+    vec4 above = textureGather(_MainTex, (vec2(p) + 1.25) * texel, 3);
+    finalColor = vec4(c.rgb, Step(p, c.a, above.z, above.x, below.x, below.z, Poured(p, dt), dt));
+#else
     const ivec2 X = ivec2(1, 0), Y = ivec2(0, 1);
     finalColor = vec4(c.rgb, Step(p, c.a, At(p + X), At(p + Y), At(p - X), At(p - Y), Poured(p, dt), dt));
+#endif
 }
 #endif

@@ -6,6 +6,8 @@
 // both sides: the neighbour's own step would work out the very same amount, moving the other way (see
 // flow), and every thickness and flow is on the grid, so the sums come out the same in any order.
 #define GLAZE_TWO_STEPS
+// gathers (one channel of four texels in one read) where the driver has them
+#extension GL_ARB_gpu_shader5 : enable
 #include "glaze_spread"
 
 // Texel q's thickness after the first step from its own (c), the sum of the flows out across its four edges
@@ -29,8 +31,18 @@ void main()
     if (!Moves(p)) { finalColor = c; return; }
 
     const ivec2 X = ivec2(1, 0), Y = ivec2(0, 1);
+#ifdef GL_ARB_gpu_shader5
+    // seven of the nine round this texel from two gathers of the 2 x 2 blocks below-left and above-right of it
+    // (a gather's order: (0, 1), (1, 1), (1, 0), (0, 0) of its block)
+    vec2 texel = 1.0 / vec2(size);
+    vec4 below = textureGather(_MainTex, (vec2(p) + 0.25) * texel, 3);
+    vec4 above = textureGather(_MainTex, (vec2(p) + 1.25) * texel, 3);
+    float right = above.z, up = above.x, left = below.x, down = below.z;
+    float rightUp = above.y, leftUp = At(p - X + Y), rightDown = At(p + X - Y), leftDown = below.w;
+#else
     float right = At(p + X), up = At(p + Y), left = At(p - X), down = At(p - Y);
     float rightUp = At(p + X + Y), leftUp = At(p - X + Y), rightDown = At(p + X - Y), leftDown = At(p - X - Y);
+#endif
     float right2 = At(p + 2 * X), up2 = At(p + 2 * Y), left2 = At(p - 2 * X), down2 = At(p - 2 * Y);
     float pour = Poured(p, dt), pourRight = Poured(p + X, dt), pourUp = Poured(p + Y, dt);
     float pourLeft = Poured(p - X, dt), pourDown = Poured(p - Y, dt);
