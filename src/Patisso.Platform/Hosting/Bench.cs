@@ -61,13 +61,15 @@ public static class Bench
     /// <summary>
     /// Notes the memory after a cake is finished (the autoplay bot calls it with the cake's number). The managed
     /// heap is collected and the native heap trimmed first, so that the figures from cake to cake compare what
-    /// stays alive, not garbage or freed memory the allocator keeps.
+    /// stays alive, not garbage or freed memory the allocator keeps: the last collection is the aggressive kind,
+    /// which also hands back the free space the collector keeps committed (that part swung from run to run with the
+    /// machine's load, 47 -> 59 to 50 -> 78 MB over five cakes).
     /// </summary>
     public static void RecordCakeMemory(int cake)
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        GC.Collect();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         // GPU copies whose owners were just collected go too, as the next frame would free them.
         GpuRegistry.Collect();
         // And the C heap's freed pages, which the game hands back once the cake is done (a moment later).
