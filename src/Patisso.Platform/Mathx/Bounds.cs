@@ -11,6 +11,10 @@ public struct Bounds
     public readonly Vector3 min => center - extents;
     public readonly Vector3 max => center + extents;
 
+    /// <summary>One of the box's eight corners, <paramref name="index"/> 0-7 (its bits pick the far side in x, y and z).</summary>
+    public readonly Vector3 Corner(int index) =>
+        center + Vector3.Scale(extents, new Vector3((index & 1) == 0 ? -1 : 1, (index & 2) == 0 ? -1 : 1, (index & 4) == 0 ? -1 : 1));
+
     public void SetMinMax(Vector3 mn, Vector3 mx) { extents = (mx - mn) * 0.5f; center = mn + extents; }
     public void Encapsulate(Vector3 p) => SetMinMax(Vector3.Min(min, p), Vector3.Max(max, p));
     public void Encapsulate(Bounds b) { Encapsulate(b.min); Encapsulate(b.max); }

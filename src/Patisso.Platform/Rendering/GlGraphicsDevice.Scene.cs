@@ -216,7 +216,7 @@ internal sealed unsafe partial class GlGraphicsDevice
             Vector3 bmin = default, bmax = default;
             for (int c = 0; c < 8; c++)
             {
-                var corner = b.center + Vector3.Scale(b.extents, new Vector3((c & 1) == 0 ? -1 : 1, (c & 2) == 0 ? -1 : 1, (c & 4) == 0 ? -1 : 1));
+                var corner = b.Corner(c);
                 var l = lightView.MultiplyPoint3x4(item.model.MultiplyPoint3x4(corner));
                 if (c == 0) bmin = bmax = l; else { bmin = Vector3.Min(bmin, l); bmax = Vector3.Max(bmax, l); }
             }
@@ -327,7 +327,7 @@ internal sealed unsafe partial class GlGraphicsDevice
             if (!mesh.ChangedSince(version, out var b)) return false;
             for (int c = 0; c < 8; c++)
             {
-                var corner = b.center + Vector3.Scale(b.extents, new Vector3((c & 1) == 0 ? -1 : 1, (c & 2) == 0 ? -1 : 1, (c & 4) == 0 ? -1 : 1));
+                var corner = b.Corner(c);
                 var p = light.MultiplyPoint3x4(model.MultiplyPoint3x4(corner));
                 x0 = MathF.Min(x0, p.x); x1 = MathF.Max(x1, p.x);
                 y0 = MathF.Min(y0, p.y); y1 = MathF.Max(y1, p.y);

@@ -90,7 +90,7 @@ public sealed class MeshRenderer : Component
             Vector3 mn = default, mx = default;
             for (int c = 0; c < 8; c++)
             {
-                var corner = b.center + Vector3.Scale(b.extents, new Vector3((c & 1) == 0 ? -1 : 1, (c & 2) == 0 ? -1 : 1, (c & 4) == 0 ? -1 : 1));
+                var corner = b.Corner(c);
                 var w = m.MultiplyPoint3x4(corner);
                 if (c == 0) mn = mx = w;
                 else { mn = Vector3.Min(mn, w); mx = Vector3.Max(mx, w); }
