@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Patisso.Platform;
 
@@ -10,7 +11,7 @@ namespace Patisso.Platform;
 /// for the first time (the start press, the advertisements' start, the first crush, pour and topping frames) and
 /// spent 10-20 ms of it compiling. Done ahead, in the order given, the main thread finds them ready. Only compiling
 /// happens here: no static constructor runs and no game code is called. Generic code is compiled in the form all
-/// reference types share; what value types get of their own is left to its first call.
+/// reference types share, and then the instantiations over value types that the compiled methods call.
 /// </summary>
 public static class CodeWarmUp
 {
@@ -55,6 +56,10 @@ public static class CodeWarmUp
     {
         long start = Stopwatch.GetTimestamp();
         Compile(assemblies.SelectMany(Methods));
+        // The native functions' call stubs (each made at its first call, a GL call in the middle of a frame).
+        Link(assemblies.SelectMany(NativeFunctions));
+        // Then what they call of generic code over value types (a List of vectors, a dictionary keyed by an enum).
+        Compile(ValueTypeInstantiations.CalledBy(assemblies.SelectMany(Methods), () => stop));
         if (!stop) milliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
@@ -77,6 +82,40 @@ public static class CodeWarmUp
         }
     }
 
+    /// <summary>Makes each native function's call stub (binding it to its library), until stopped.</summary>
+    internal static void Link(IEnumerable<MethodInfo> functions)
+    {
+        foreach (var function in functions)
+        {
+            if (stop) return;
+            try
+            {
+                Marshal.Prelink(function);
+                Interlocked.Increment(ref compiled);
+            }
+            // A library or function this system lacks is left to its call, which reports it.
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException or ArgumentException
+                                          or TypeLoadException or BadImageFormatException or NotSupportedException or InvalidOperationException) { }
+        }
+    }
+
+    /// <summary>The functions of <paramref name="assembly"/> that call into native libraries.</summary>
+    internal static IEnumerable<MethodInfo> NativeFunctions(Assembly assembly)
+    {
+        Type[] types;
+        try { types = assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+        foreach (var type in types)
+        {
+            if (type.ContainsGenericParameters) continue;
+            MethodInfo[] methods;
+            try { methods = type.GetMethods(All); }
+            catch (Exception e) when (e is TypeLoadException or FileNotFoundException or BadImageFormatException) { continue; }
+            foreach (var m in methods)
+                if ((m.Attributes & MethodAttributes.PinvokeImpl) != 0 && !m.ContainsGenericParameters) yield return m;
+        }
+    }
+
     /// <summary>The methods and constructors of <paramref name="assembly"/> that have code of their own to compile.</summary>
     internal static IEnumerable<MethodBase> Methods(Assembly assembly)
     {
@@ -87,7 +126,7 @@ public static class CodeWarmUp
         {
             // A generic type's code for reference types is one, shared by all of them: it is compiled as used with
             // the types its parameters allow (object, or the class they must derive from). Value types get code of
-            // their own, left to their first use.
+            // their own, found among the calls (ValueTypeInstantiations).
             var type = declared.IsGenericTypeDefinition ? SharedForm(declared) : declared;
             if (type == null || type.ContainsGenericParameters || type.IsInterface && !HasBodies(type)) continue;
             MethodBase[] methods;

@@ -41,6 +41,7 @@ public sealed class DesktopHost
         }
 
         HeadlessHost.ResetAll();
+        FrameProfile.FollowCompiles();
         // The game's code is compiled on a worker while the window opens and the scene is built.
         if (warmCode) CodeWarmUp.Start(WarmAssemblies());
         Bench.RecordStartMemory();
@@ -88,7 +89,7 @@ public sealed class DesktopHost
     /// </summary>
     public static bool warmCode = Environment.GetEnvironmentVariable("PATISSO_NO_CODE_WARMUP") is not { Length: > 0 };
 
-    /// <summary>The game's own code first (its entry assembly), then the platform's, then the libraries it calls each frame.</summary>
+    /// <summary>The game's own code first (its entry assembly), then the platform's, then the libraries it calls each frame (raylib's bindings last).</summary>
     static System.Reflection.Assembly[] WarmAssemblies()
     {
         var list = new List<System.Reflection.Assembly>();
@@ -96,6 +97,7 @@ public sealed class DesktopHost
         list.Add(typeof(DesktopHost).Assembly);
         list.Add(typeof(Jitter2.World).Assembly);
         list.Add(typeof(Microsoft.Data.Sqlite.SqliteConnection).Assembly);
+        list.Add(typeof(Raylib).Assembly);
         return list.Distinct().ToArray();
     }
 
@@ -313,6 +315,7 @@ public sealed class DesktopHost
                 }
             }
             FrameProfile.Print();
+            FrameProfile.PrintCompiles();
             SceneRuntimeShutdown();
             AudioDevice.Close();
             FontCache.ReleaseAll();

@@ -56,6 +56,25 @@ public static class FrameProfile
                 $"profile-call frame {Time.frameCount} {Bench.phase} {what} {ms:0.0}"));
     }
 
+    /// <summary>The names of the main thread's compiles, for the slow frames (only while PATISSO_PROFILE_SPIKES is set).</summary>
+    static CompiledMethodLog? compiledNames;
+
+    /// <summary>Starts noting the methods the calling (main) thread compiles, when slow frames are named.</summary>
+    internal static void FollowCompiles()
+    {
+        if (!namesCalls || compiledNames != null) return;
+        compiledNames = new CompiledMethodLog();
+        compiledNames.Follow();
+    }
+
+    /// <summary>Prints the methods compiled in each slow frame (at the end: the runtime reports them late).</summary>
+    internal static void PrintCompiles()
+    {
+        compiledNames?.Print();
+        compiledNames?.Dispose();
+        compiledNames = null;
+    }
+
     static TimeSpan jitBefore;
     static long jitMethodsBefore;
     static int gen0Before, gen1Before, gen2Before;
@@ -70,6 +89,7 @@ public static class FrameProfile
         var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         long methods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+        if (ms > spikeMs && methods > jitMethodsBefore) compiledNames?.SlowFrame(Time.frameCount, Bench.phase, ms);
         if (ms > spikeMs)
             Console.Error.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"profile-frame {Time.frameCount} {Bench.phase} {ms:0.0} ms: compiled {methods - jitMethodsBefore} methods in {(jit - jitBefore).TotalMilliseconds:0.0} ms, collections {g0 - gen0Before}/{g1 - gen1Before}/{g2 - gen2Before}"));

@@ -103,4 +103,73 @@ public sealed class CodeWarmUpTests
         Assert.Equal(4 + 33 + 4 + 5 + 1, sum);
         Assert.Equal(0, compiledHere);
     }
+
+    /// <summary>Value types of their own, so that no other test has made code for the generic types over them.</summary>
+    public struct Dot { public float x, y; }
+    public struct Mark { public int id; }
+
+    public abstract class Stepper { public abstract int Step(); }
+    public sealed class Counter<T> : Stepper where T : struct
+    {
+        public T last;
+        public int count;
+        public override int Step() => ++count;
+    }
+
+    public static class Uses
+    {
+        public static int Dots(int n)
+        {
+            var dots = new List<Dot>();
+            for (int i = 0; i < n; i++) dots.Add(new Dot { x = i, y = -i });
+            return dots.Count;
+        }
+
+        public static int Steps()
+        {
+            Stepper s = new Counter<Mark>();
+            s.Step();
+            return s.Step();
+        }
+
+        public static int Names() => new List<string> { "a" }.Count;
+
+        [DllImport("libc", EntryPoint = "getppid")] public static extern int ParentPid();
+    }
+
+    [Fact]
+    public void TheGenericCodeOverValueTypesThatMethodsCallIsFoundThroughItsOwnCalls()
+    {
+        var roots = new MethodBase[] { typeof(Uses).GetMethod(nameof(Uses.Dots))!, typeof(Uses).GetMethod(nameof(Uses.Names))! };
+        var found = ValueTypeInstantiations.CalledBy(roots).ToList();
+
+        Assert.Contains(found, m => m.DeclaringType == typeof(List<Dot>) && m.Name == "Add");
+        // Add calls the growing of the list only when it is full: found in Add's own body.
+        Assert.Contains(found, m => m.DeclaringType == typeof(List<Dot>) && m.Name == "Grow");
+        // A list of a reference type shares the code every reference type has: nothing of its own to find.
+        Assert.DoesNotContain(found, m => m.DeclaringType == typeof(List<string>));
+    }
+
+    [Fact]
+    public void GenericCodeOverValueTypesCompiledOnAWorkerIsNotCompiledAgainByItsFirstCall()
+    {
+        // The game's own plain methods come first, as at start-up (here the base's constructor).
+        var roots = new MethodBase[] { typeof(Uses).GetMethod(nameof(Uses.Dots))!, typeof(Uses).GetMethod(nameof(Uses.Steps))!, typeof(Stepper).GetConstructors(BindingFlags.Instance | BindingFlags.NonPublic)[0] };
+        var worker = new Thread(() =>
+        {
+            CodeWarmUp.Compile(roots);
+            CodeWarmUp.Compile(ValueTypeInstantiations.CalledBy(roots));
+            CodeWarmUp.Link([typeof(Uses).GetMethod(nameof(Uses.ParentPid))!]);
+        });
+        worker.Start();
+        worker.Join();
+
+        long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        // A list of structs grown several times; a generic type's override called through its base; a native function.
+        int result = Uses.Dots(40) + Uses.Steps() + (Uses.ParentPid() > 0 ? 1 : 0);
+        long compiledHere = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+
+        Assert.Equal(40 + 2 + 1, result);
+        Assert.Equal(0, compiledHere);
+    }
 }
