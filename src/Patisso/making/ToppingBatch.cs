@@ -78,6 +78,12 @@ public class ToppingBatch : Component
 
     public bool Holds(ToppingController topping) => taken.ContainsKey(topping);
 
+    /// <summary>How many times a chunk was written again whole (a topping left it), for the benchmark's split of a frame.</summary>
+    public int chunksRewritten { get; private set; }
+
+    /// <summary>How many times the shadow's coarse copies were brought up to date.</summary>
+    public int shadowsRewritten { get; private set; }
+
     /// <summary>
     /// Takes over the drawing of <paramref name="topping"/> from this frame's late update on, as it lies then (after
     /// the physics step has put it where it stuck): its shown, opaque lit meshes go into the chunks of their look
@@ -317,6 +323,7 @@ public class ToppingBatch : Component
 
     private void Fill(Chunk chunk)
     {
+        chunksRewritten++;
         int n = chunk.vertices, t = 0;
         foreach (var e in chunk.entries) t += e.triangles.Length;
         // Nearest first: the depth test then spares the shading of what later toppings would cover.
@@ -337,6 +344,7 @@ public class ToppingBatch : Component
 
     private void FillShadow()
     {
+        shadowsRewritten++;
         shadowDirty = false;
         if (shadow == null) return;
         int since = shadow.version;

@@ -79,28 +79,62 @@ public class ToppingBenchTests(ITestOutputHelper output) : GlTest
             while (ToppingCakes.toppings.Count < ToppingCakes.Limit) { host.Step(); cam.Render(); }
 
             var sync = new Texture2D(1, 1, TextureFormat.RGBA32, false);
+            // the filling's last frames are drawn before the clock starts: the first measured frame is its own
+            RenderTexture.active = target;
+            sync.ReadPixels(new Rect(0, 0, 1, 1), 0, 0);
+            RenderTexture.active = null;
             Bench.phase = "full";
+            var device = (GlGraphicsDevice)Graphics.device;
+            var batches = SceneObject.FindObjectsOfType<ToppingBatch>();
+            // The physics steps' share of the frame's step, timed apart.
+            var stepPhysics = GameLoop.PhysicsStep;
+            var physicsWatch = new Stopwatch();
+            double physicsMs = 0;
+            GameLoop.PhysicsStep = () =>
+            {
+                physicsWatch.Restart();
+                stepPhysics?.Invoke();
+                physicsMs = physicsWatch.Elapsed.TotalMilliseconds;
+            };
             var frames = new List<double>();
             var stepMs = new List<double>();
+            var split = new List<Frame>();
             // collections over the measured frames: a full one is a p99 frame of its own
             int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             for (int f = 0; f < 300; f++)
             {
+                var before = Counts(batches, device);
+                var jitBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+                physicsMs = 0;
                 clock.Restart();
                 FrameProfile.Begin();
                 host.Step();
-                stepMs.Add(clock.Elapsed.TotalMilliseconds);
                 FrameProfile.Stage("update", true);
+                // what the step left for the rasteriser (image passes) is the step's
+                GlNative.Finish();
+                double step = clock.Elapsed.TotalMilliseconds;
+                stepMs.Add(step);
                 cam.Render();
+                double issued = clock.Elapsed.TotalMilliseconds - step;
                 FrameProfile.Stage("camera", true);
                 // a one-texel read waits for the GPU to finish the frame
                 RenderTexture.active = target;
                 sync.ReadPixels(new Rect(0, 0, 1, 1), 0, 0);
                 RenderTexture.active = null;
-                frames.Add(clock.Elapsed.TotalMilliseconds);
+                double total = clock.Elapsed.TotalMilliseconds;
+                frames.Add(total);
                 FrameProfile.End();
+                var after = Counts(batches, device);
+                split.Add(new Frame(f, total, step, physicsMs, total - step, issued,
+                    (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitBefore).TotalMilliseconds,
+                    after.collections - before.collections, after.dropped - before.dropped,
+                    // every drop at the limit takes the oldest topping away
+                    after.held - before.held + (after.dropped - before.dropped),
+                    after.rewrites - before.rewrites, after.shadows - before.shadows,
+                    after.wholeMaps - before.wholeMaps, after.partMaps - before.partMaps));
             }
+            GameLoop.PhysicsStep = stepPhysics;
             gen0 = GC.CollectionCount(0) - gen0;
             gen1 = GC.CollectionCount(1) - gen1;
             gen2 = GC.CollectionCount(2) - gen2;
@@ -123,8 +157,42 @@ public class ToppingBenchTests(ITestOutputHelper output) : GlTest
             json = json.TrimEnd('}') + string.Format(CultureInfo.InvariantCulture, ",\"gen0\":{0},\"gen1\":{1},\"gen2\":{2},\"allocatedMbPerFrame\":{3:0.000}}}",
                 gen0, gen1, gen2, allocated / 1e6 / frames.Count);
             output.WriteLine(json);
+            double Q(IEnumerable<Frame> of, Func<Frame, double> value, double q) => Bench.Percentile(of.Select(value).DefaultIfEmpty(0).ToArray(), q);
+            var shadowFrames = split.Where(x => x.wholeMaps + x.partMaps > 0).ToList();
+            var otherFrames = split.Where(x => x.wholeMaps + x.partMaps == 0).ToList();
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"step p50 {Q(split, x => x.step, 0.5):0.0} / p99 {Q(split, x => x.step, 0.99):0.0} (physics {Q(split, x => x.physics, 0.5):0.0} / {Q(split, x => x.physics, 0.99):0.0}), " +
+                $"camera p50 {Q(split, x => x.camera, 0.5):0.0} / p99 {Q(split, x => x.camera, 0.99):0.0}; the shadow map drawn whole in {split.Sum(x => x.wholeMaps)} frames and in part in {split.Sum(x => x.partMaps)}: " +
+                $"camera p50 in those {Q(shadowFrames, x => x.camera, 0.5):0.0} (issued {Q(shadowFrames, x => x.issued, 0.5):0.0}), in the others {Q(otherFrames, x => x.camera, 0.5):0.0} (issued {Q(otherFrames, x => x.issued, 0.5):0.0}); " +
+                $"chunks written again {split.Sum(x => x.rewrites)}; code compiled in {split.Count(x => x.jit > 0.5)} frames"));
+            // Where the tail comes from: the slowest frames and what happened in them.
+            foreach (var x in split.OrderByDescending(x => x.total).Take(8))
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  frame {x.index}: {x.total:0.0} ms (step {x.step:0.0}, physics {x.physics:0.0}, camera {x.camera:0.0} of it issued {x.issued:0.0}, compiling code {x.jit:0.0}); " +
+                    $"{x.landed} landed, {x.dropped} dropped (and as many of the oldest gone), {x.rewrites} chunks written again, {x.shadowFills} shadow meshes brought up to date, " +
+                    $"the shadow map {(x.wholeMaps > 0 ? "drawn whole" : x.partMaps > 0 ? "drawn in part" : "kept")}{(x.collections > 0 ? ", a collection" : "")}"));
             File.WriteAllText(Path.Combine(Path.GetTempPath(), "patisso-topping-bench.json"), json);
             Assert.Equal(ToppingCakes.Limit, ToppingCakes.toppings.Count);
         });
     }
+
+    /// <summary>Running counts the frame's split is taken from (each frame's share is the difference).</summary>
+    private static (int held, int dropped, int rewrites, int shadows, int wholeMaps, int partMaps, int collections) Counts(ToppingBatch[] batches, GlGraphicsDevice device)
+    {
+        int held = 0, rewrites = 0, shadows = 0;
+        foreach (var b in batches)
+        {
+            held += b.count;
+            rewrites += b.chunksRewritten;
+            shadows += b.shadowsRewritten;
+        }
+        return (held, ToppingCakes.toppingCount, rewrites, shadows, device.shadowMapsDrawn, device.shadowPartsDrawn, GC.CollectionCount(0));
+    }
+
+    /// <summary>
+    /// One measured frame: its time, the step's (physics apart), the camera's (issued: until the render call came back,
+    /// the rest the rasteriser's), and what happened in it.
+    /// </summary>
+    private readonly record struct Frame(int index, double total, double step, double physics, double camera, double issued, double jit,
+        int collections, int dropped, int landed, int rewrites, int shadowFills, int wholeMaps, int partMaps);
 }
