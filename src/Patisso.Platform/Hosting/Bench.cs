@@ -78,6 +78,7 @@ public static class Bench
         Debug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"bench: after cake {cake}: managed {m.managed / 1048576.0:0.0} MB, resident {m.resident / 1048576.0:0.0} MB (anonymous {m.anon / 1048576.0:0.0}, files {m.file / 1048576.0:0.0}, collector committed {m.gcCommitted / 1048576.0:0.0})"));
         cakeMemory.Add((cake, m));
+        MemoryReport.Write(cake);
         // The full collections above are the bench's own work, not the game's: that frame is filed on its own.
         frameLabel = MemoryCheckPhase;
 

@@ -17,6 +17,46 @@ internal static class GpuRegistry
         get { lock (gate) return entries.Count(e => !e.handle.released); }
     }
 
+    /// <summary>One live GPU object for a memory listing: what it is, its owner's name and size, and its bytes on the device (estimated).</summary>
+    public readonly record struct Listed(string kind, string name, int width, int height, long bytes);
+
+    /// <summary>The live GPU objects whose owners are still alive, for the memory listing.</summary>
+    public static List<Listed> List()
+    {
+        var list = new List<Listed>();
+        lock (gate)
+        {
+            foreach (var e in entries)
+            {
+                if (e.handle.released) continue;
+                object? owner = e.owner.Target;
+                string name = owner switch { Texture t => t.name, Mesh m => m.name, Shader s => s.name, _ => "" };
+                list.Add(e.handle switch
+                {
+                    GlTexture t => new Listed(t.fbo != 0 ? "target" : "texture", name, t.width, t.height, TextureBytes(t)),
+                    // Four attribute buffers (48 bytes a vertex) and 16-bit indices, taking a vertex per index.
+                    GlMesh m => new Listed("mesh", name, m.count, 0, m.count * 50L),
+                    _ => new Listed(e.handle.GetType().Name, name, 0, 0, 0),
+                });
+            }
+        }
+        return list;
+    }
+
+    private static long TextureBytes(GlTexture t)
+    {
+        long texel = t.format switch
+        {
+            Raylib_cs.PixelFormat.UncompressedR32G32B32A32 => 16,
+            Raylib_cs.PixelFormat.UncompressedR16G16B16A16 => 8,
+            _ => 4,
+        };
+        long bytes = t.width * (long)t.height * texel;
+        if (t.mipmaps) bytes = bytes * 4 / 3;
+        if (t.depthId != 0) bytes += t.width * (long)t.height * 4;
+        return bytes;
+    }
+
     public static void Add(object owner, GpuHandle handle)
     {
         lock (gate) entries.Add(new Entry(new WeakReference(owner), handle));

@@ -23,6 +23,7 @@ public sealed class Texture2D : Texture
         this.format = format;
         this.mipChain = mipChain;
         Allocate(width, height);
+        MemoryReport.Track(this);
     }
 
     /// <summary>Number of mipmap levels the GPU copy has (1 without a chain).</summary>

@@ -15,6 +15,10 @@ public static class FontCache
 
     public static int count => atlases.Count;
 
+    /// <summary>The pixel sizes held, with each atlas's texture size (for the memory listing).</summary>
+    internal static IEnumerable<(string? path, int size, int width, int height, int lastUsedFrame)> Held() =>
+        atlases.Select(p => (p.Key.path, p.Key.size, p.Value.textureWidth, p.Value.textureHeight, p.Value.lastUsedFrame));
+
     /// <summary>The atlas of <paramref name="font"/> at <paramref name="pixelSize"/> (needs the window's graphics context).</summary>
     public static unsafe FontAtlas Get(Font font, int pixelSize)
     {
@@ -47,6 +51,10 @@ public static class FontCache
                 Debug.LogWarning($"font {font.path} cannot be loaded; using raylib's font");
                 loaded = Raylib.GetFontDefault();
             }
+            else
+            {
+                DropGlyphPictures(loaded);
+            }
         }
         else
         {
@@ -57,6 +65,21 @@ public static class FontCache
         atlases[key] = atlas;
         Trim();
         return atlas;
+    }
+
+    /// <summary>
+    /// Frees the copy of each glyph's picture raylib keeps beside the atlas (for drawing text into images on the CPU,
+    /// which the game never does): as large again as the atlas's glyphs, in the C heap, for every size held.
+    /// </summary>
+    internal static unsafe void DropGlyphPictures(Raylib_cs.Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            GlyphInfo* g = &font.Glyphs[i];
+            if (g->Image.Data == null) continue;
+            Raylib.UnloadImage(g->Image);
+            g->Image = default;
+        }
     }
 
     /// <summary>Releases the least recently used atlases beyond the limit (never one used in this frame).</summary>

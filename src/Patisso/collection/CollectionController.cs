@@ -32,6 +32,15 @@ public class CollectionController : Component
         if (caption) caption!.text = latest == null ? "bake your first cake!" : "your latest cake";
     }
 
+    /// <summary>
+    /// The card lets go of its photo while the home is away: the next cake's photo takes its place, and the last one
+    /// (disposed by then) would otherwise stay alive in full until the home is shown again.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        if (lastPhoto) lastPhoto!.texture = null;
+    }
+
     /// <summary>The Play button.</summary>
     public void PlayPushed(int i)
     {

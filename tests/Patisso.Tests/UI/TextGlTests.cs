@@ -25,6 +25,28 @@ public class TextGlTests : GlTest
     }
 
     [SkippableTheory]
+    [InlineData(20)]
+    [InlineData(95)]
+    public unsafe void AnAtlasKeepsNoGlyphPicturesBesideItsTexture(int size)
+    {
+        Gl(() =>
+        {
+            // raylib keeps a copy of every glyph's picture for drawing text on the CPU; the atlas draws from its
+            // texture alone, so the copies (tens of megabytes over the sizes the game uses) must be gone.
+            var atlas = FontCache.Get(Font.defaultUIFont, size);
+            Assert.True(atlas.font.GlyphCount > 200);
+            for (int i = 0; i < atlas.font.GlyphCount; i++)
+                Assert.True(atlas.font.Glyphs[i].Image.Data == null, $"glyph {atlas.font.Glyphs[i].Value} at {size} px keeps its picture");
+            Assert.True(atlas.Advance('W') > atlas.Advance('i'));
+            var (_, _, qw, qh, _) = atlas.Quad('W');
+            Assert.True(qw > size / 2f && qh > size / 2f);
+            // Released later (the cache's trim, or the host at the end), it frees only what it still has.
+            FontCache.ReleaseAll();
+            Assert.True(atlas.released);
+        });
+    }
+
+    [SkippableTheory]
     [InlineData(18)]
     [InlineData(36)]
     [InlineData(110)]
