@@ -36,6 +36,10 @@ public sealed class PhotoLifetimeTests : GameSceneTest
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference Watch(Texture? photo) => new(photo ?? throw new InvalidOperationException("no photo"));
 
+    // Looked at in a method of its own, so no temporary of the test's frame keeps the watched photo alive.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool Is(WeakReference watched, Texture? texture) => texture != null && ReferenceEquals(watched.Target, texture);
+
     [Fact]
     public void AfterTheNextPhotoOnlyItsGallerySlotsSmallCopyOfTheLastPhotoStaysAlive()
     {
@@ -44,12 +48,12 @@ public sealed class PhotoLifetimeTests : GameSceneTest
         var first = Watch(ShareController.shareTexture);
         GoHome();
         var card = Find("LastCakeCard").GetComponentInChildren<RawImage>(true)!;
-        Assert.Same(first.Target, card.texture); // the home shows the latest cake
+        Assert.True(Is(first, card.texture)); // the home shows the latest cake
 
         Press(Find("PlayButton"));
         Assert.Null(card.texture); // the home away, its card holds no photo
         BakeOneCakeToTheResult();
-        Assert.NotSame(first.Target, ShareController.shareTexture);
+        Assert.False(Is(first, ShareController.shareTexture));
 
         // The first photo in full is gone (once its file is written); the gallery keeps its small copy.
         PictureWriter.Flush();
