@@ -150,6 +150,14 @@ public class ChocoShaderController : Component
     public void InitAll()
     {
         okact = 0f;
+        // A retry before the OK: the pour waits for the shape to be confirmed again, as a new cake's does, with the
+        // jug put away. Left running, it went on taking touches through the shape choice (a finger on a shape
+        // button over the cake poured and brought up the OK button).
+        if (enabled)
+        {
+            enabled = false;
+            jugController?.FinishPourPhase();
+        }
         int before = preparations;
         if (resultRotate != null) resultRotate.enabled = true;
         if (selectShape != null)
@@ -160,12 +168,11 @@ public class ChocoShaderController : Component
         toppingCakes?.DeleteTopping();
         // a new pour: the toppings wait for its OK
         if (toppingCakes != null) toppingCakes.enabled = false;
-        // A mission cake's shape is confirmed at once: the pour has just been prepared. A pour still running (a
-        // retry before its OK) starts afresh now. Otherwise the cake only loses the last glaze now: the pot's picture
-        // and the glaze's state are prepared when the shape is confirmed (Init), not also in this frame, which ends
-        // the crush.
+        // A mission cake's shape is confirmed at once: the pour has just been prepared. Otherwise the cake only loses
+        // the last glaze now: the pot's picture and the glaze's state are prepared when the shape is confirmed (Init),
+        // not also in this frame, which ends the crush.
         if (preparations != before) return;
-        Prepare(fromPot: enabled);
+        Prepare(fromPot: false);
     }
 
     /// <summary>Prepares the textures for a cake from the current chocolate, or from the pot it was melted in.</summary>

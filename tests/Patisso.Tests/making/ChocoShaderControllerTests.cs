@@ -228,6 +228,44 @@ public class ChocoShaderControllerTests : SceneTest
     }
 
     [Fact]
+    public void ARetryMidPourWaitsForTheShapeToBeConfirmedAgainBeforeTakingTouches()
+    {
+        var rig = new PourRig();
+        int offered = 0;
+        Status.OkActive.Add(() => offered++);
+        host.Step();
+        rig.input.Press(rig.ScreenOf(TopPoint)).Hold(6);
+        host.Step(6);
+        Assert.True(Status.score > 0f);
+
+        // the retry as the phase flow does it: the pour's object hidden and shown, the score cleared, the phase restarted
+        var go = rig.glaze.gameObject;
+        go.SetActive(false);
+        Status.score = 0f;
+        go.SetActive(true);
+        rig.glaze.InitAll();
+        // the jug is put away until the shape is confirmed
+        Assert.False(rig.jug.gameObject.activeSelf);
+        // through the shape choice a finger on the cake (choosing a shape over it) pours nothing and offers no OK
+        rig.input.Press(rig.ScreenOf(TopPoint)).Hold(30);
+        host.Step(30);
+        Assert.Equal(0f, Status.score);
+        Assert.Equal(0, offered);
+        Assert.Equal(0, GraphicsStats.MaterialPassesThisFrame(rig.glaze.spreadMaterial));
+        Assert.Equal(0, rig.glaze.glazedRegion.width * rig.glaze.glazedRegion.height);
+
+        // confirming the shape starts the pour afresh from the pot, prepared once, with the jug shown again
+        rig.glaze.Init();
+        rig.glaze.JugON();
+        Assert.Equal(1, GraphicsStats.MaterialPassesThisFrame(rig.glaze.firstMaterial));
+        Assert.True(rig.jug.gameObject.activeSelf);
+        rig.input.Press(rig.ScreenOf(TopPoint)).Hold(30);
+        host.Step(30);
+        Assert.True(Status.score > 0.2f);
+        Assert.Equal(1, offered);
+    }
+
+    [Fact]
     public void ShowingThePourAgainAfterOkLeavesTheGlazedImageAlone()
     {
         var rig = new PourRig();
@@ -318,11 +356,12 @@ public class ChocoShaderControllerTests : SceneTest
         Assert.Equal(64, ChocoShaderController.awakeTex!.width);
         Assert.Same(ChocoShaderController.awakeTex, rig.jug.Choco!.GetTexture("_MainTex"));
 
-        // the next cake's pot of another size gets a snapshot of its own size; the glaze starts afresh from it
-        // on the flow's geometry as it was, which depends on nothing that changes
+        // the next cake's pot of another size gets a snapshot of its own size; the glaze starts afresh from it, once
+        // its shape is confirmed, on the flow's geometry as it was, which depends on nothing that changes
         host.Step();
         Status.renderTexture = new RenderTexture(32, 32, 0, SystemInfo.SimulationFormat());
         rig.glaze.InitAll();
+        rig.glaze.Init();
         Assert.Equal(32, ChocoShaderController.awakeTex!.width);
         Assert.Same(ChocoShaderController.awakeTex, rig.glaze.texture);
         Assert.Equal(1, GraphicsStats.MaterialPassesThisFrame(rig.glaze.firstMaterial));
