@@ -44,6 +44,12 @@ public static class CodeWarmUp
         worker.Start();
     }
 
+    /// <summary>
+    /// Waits until the worker has compiled everything, at most <paramref name="longest"/>; true when it is done (or
+    /// none runs). What it compiles after that, it compiles while frames are shown.
+    /// </summary>
+    public static bool WaitUntilDone(TimeSpan longest) => worker?.Join(longest) ?? true;
+
     /// <summary>Stops the worker after the method it is compiling (at shutdown).</summary>
     public static void Stop()
     {

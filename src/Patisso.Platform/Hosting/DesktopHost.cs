@@ -113,6 +113,7 @@ public sealed class DesktopHost
     void RunUnseenFrames(double frameSeconds)
     {
         long start = Stopwatch.GetTimestamp();
+        double waitedMs = 0;
         FrameProfile.outsideFrames = true;
         try
         {
@@ -125,6 +126,14 @@ public sealed class DesktopHost
                 Rlgl.DrawRenderBatchActive();
             }
             GlNative.Finish();
+            // The first frames shown have the processor to themselves: the warm-up's worker is let finish first (its
+            // compiles would otherwise land in the start screen's frames, and the garbage its reading of the methods
+            // leaves would be collected in them, 20-60 ms each), and the start-up's garbage is collected now.
+            long waitStart = Stopwatch.GetTimestamp();
+            CodeWarmUp.WaitUntilDone(LongestWarmUpWait);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            waitedMs = Stopwatch.GetElapsedTime(waitStart).TotalMilliseconds;
         }
         finally { FrameProfile.outsideFrames = false; }
         FrameProfile.FrameDone(0);
@@ -134,9 +143,12 @@ public sealed class DesktopHost
             string code = CodeWarmUp.milliseconds > 0
                 ? string.Create(inv, $"{CodeWarmUp.methodsCompiled} methods, all in {CodeWarmUp.milliseconds:0.0} ms")
                 : string.Create(inv, $"{CodeWarmUp.methodsCompiled} methods so far");
-            Console.Error.WriteLine(string.Create(inv, $"profile-warmup first frames {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms; code compiled ahead: {code}"));
+            Console.Error.WriteLine(string.Create(inv, $"profile-warmup first frames {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0.0} ms (of it {waitedMs:0.0} ms waiting for the warm-up and collecting); code compiled ahead: {code}"));
         }
     }
+
+    /// <summary>How long the first frame shown waits, at most, for the warm-up's worker to finish.</summary>
+    static readonly TimeSpan LongestWarmUpWait = TimeSpan.FromSeconds(1.5);
 
     /// <summary>How many frames <see cref="RunUnseenFrames"/> runs before the first one shown.</summary>
     const int UnseenFrames = 2;

@@ -19,14 +19,17 @@ internal static class ValueTypeInstantiations
 
     /// <summary>
     /// The closed instantiations over value types that <paramref name="roots"/> call, directly or through other such
-    /// instantiations, each once, callers before callees. Of a generic type declared in the roots' own assemblies every
-    /// method comes, once one of it is called: its overrides are called through its base (a tweener's step).
-    /// Each type's static constructor comes with it.
+    /// instantiations, each once, callers before callees. With a type found come: its static constructor (a list's
+    /// shared empty array; compiled, not run); for a generic type of the roots' own assemblies, all its methods (its
+    /// overrides are called through its base, a tweener's step); for a type created (a query's iterator, an
+    /// enumerator), its and its bases' overrides and enumerator steps, called through a base; for the framework's
+    /// default comparers and sorters, the kind the framework picks for the type at run time.
     /// </summary>
     public static IEnumerable<MethodBase> CalledBy(IEnumerable<MethodBase> roots, Func<bool>? stop = null)
     {
         var seen = new HashSet<MethodBase>();
         var typesSeen = new HashSet<Type>();
+        var typesMade = new HashSet<Type>();
         var level = new List<MethodBase>(roots);
         var own = level.Select(m => m.Module.Assembly).ToHashSet();
         for (int depth = 0; depth <= Depth && level.Count > 0; depth++)
@@ -38,13 +41,26 @@ internal static class ValueTypeInstantiations
                 foreach (var called in Calls(caller))
                 {
                     if (!OverValueTypes(called)) continue;
+                    var found = new List<MethodBase> { called };
                     var type = called.DeclaringType;
-                    IEnumerable<MethodBase> found = [called];
-                    if (type != null && type.IsConstructedGenericType && typesSeen.Add(type))
+                    if (type != null && type.IsConstructedGenericType)
                     {
-                        // Its static constructor (a list's shared empty array) is compiled too, not run.
-                        if (Initializer(type) is { } init) found = found.Prepend(init);
-                        if (own.Contains(type.Assembly)) found = found.Concat(AllOf(type));
+                        if (typesSeen.Add(type))
+                        {
+                            if (Initializer(type) is { } init) found.Add(init);
+                            if (own.Contains(type.Assembly)) found.AddRange(AllOf(type));
+                            if (RuntimeChosen(type) is { } helper && typesSeen.Add(helper))
+                            {
+                                if (Initializer(helper) is { } helperInit) found.Add(helperInit);
+                                found.AddRange(AllOf(helper));
+                                // And the compared type's own comparing, which the helper calls through its interface.
+                                if (type.GetGenericArguments()[0] is { IsConstructedGenericType: true } compared)
+                                    found.AddRange(AllOf(compared).Where(m => m.Name is "Equals" or "GetHashCode" or "CompareTo"));
+                            }
+                        }
+                        if (called is ConstructorInfo && typesMade.Add(type))
+                            for (var t = type; t != null && t.IsConstructedGenericType && OverValueTypes(t); t = t.BaseType)
+                                found.AddRange(AllOf(t).Where(CalledThroughBase));
                     }
                     foreach (var callee in found)
                     {
@@ -56,6 +72,66 @@ internal static class ValueTypeInstantiations
             }
             level = next;
         }
+    }
+
+    /// <summary>
+    /// A virtual method that overrides a base class's own (not the object's), or an enumerator's step: what a
+    /// created iterator or enumerator is called through. A collection's many interface methods are left out.
+    /// </summary>
+    static bool CalledThroughBase(MethodBase method)
+    {
+        if (!method.IsVirtual || method is not MethodInfo m) return false;
+        var declaredIn = m.GetBaseDefinition().DeclaringType;
+        if (declaredIn != m.DeclaringType && declaredIn != typeof(object) && declaredIn != typeof(ValueType)) return true;
+        return m.Name is "MoveNext" or "get_Current" or "Dispose" or "GetEnumerator"
+            || m.Name.EndsWith(".MoveNext", StringComparison.Ordinal) || m.Name.EndsWith(".get_Current", StringComparison.Ordinal)
+            || m.Name.EndsWith(".Dispose", StringComparison.Ordinal) || m.Name.EndsWith(".GetEnumerator", StringComparison.Ordinal);
+    }
+
+    static bool OverValueTypes(Type type) => type.GetGenericArguments().Any(a => a.IsValueType);
+
+    static readonly Assembly framework = typeof(EqualityComparer<>).Assembly;
+
+    /// <summary>
+    /// The framework makes its default comparers and sorters for a type by reflection, of the kind that type allows
+    /// (an enum's, an IEquatable's, an IComparable's): the kinds it would pick for <paramref name="type"/>'s
+    /// arguments, when <paramref name="type"/> is one of those defaults (none where the framework names them otherwise).
+    /// </summary>
+    static Type? RuntimeChosen(Type type)
+    {
+        if (type.Assembly != framework) return null;
+        try { return Chosen(type); }
+        // A type the checks cannot be made for (a by-ref-like argument): its default is left to its first use.
+        catch (Exception e) when (e is ArgumentException or TypeLoadException or NotSupportedException) { return null; }
+    }
+
+    static Type? Chosen(Type type)
+    {
+        var definition = type.GetGenericTypeDefinition();
+        var args = type.GetGenericArguments();
+        var t = args[0];
+        bool nullable = t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Nullable<>);
+        string? name = null;
+        Type[] with = args;
+        if (definition == typeof(EqualityComparer<>))
+        {
+            name = t.IsEnum ? "EnumEqualityComparer`1" : nullable ? "NullableEqualityComparer`1"
+                : typeof(IEquatable<>).MakeGenericType(t).IsAssignableFrom(t) ? "GenericEqualityComparer`1" : "ObjectEqualityComparer`1";
+        }
+        else if (definition == typeof(Comparer<>))
+        {
+            name = t.IsEnum ? "EnumComparer`1" : nullable ? "NullableComparer`1"
+                : typeof(IComparable<>).MakeGenericType(t).IsAssignableFrom(t) ? "GenericComparer`1" : "ObjectComparer`1";
+        }
+        else if (definition.FullName is "System.Collections.Generic.ArraySortHelper`1" or "System.Collections.Generic.ArraySortHelper`2"
+                 && typeof(IComparable<>).MakeGenericType(t).IsAssignableFrom(t))
+        {
+            name = "GenericArraySortHelper`" + args.Length.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (name == null) return null;
+        if (nullable) with = [t.GetGenericArguments()[0]];
+        // Its constraints not holding for this type (ArgumentException) means the framework picks another: none is made.
+        return framework.GetType("System.Collections.Generic." + name)?.MakeGenericType(with);
     }
 
     const BindingFlags All = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;

@@ -150,26 +150,68 @@ public sealed class CodeWarmUpTests
         Assert.DoesNotContain(found, m => m.DeclaringType == typeof(List<string>));
     }
 
-    [Fact]
-    public void GenericCodeOverValueTypesCompiledOnAWorkerIsNotCompiledAgainByItsFirstCall()
+    public enum Kind { Plain, Glazed }
+    public struct Seed { public int n; }
+    public struct Rank : IComparable<Rank>
     {
-        // The game's own plain methods come first, as at start-up (here the base's constructor).
-        var roots = new MethodBase[] { typeof(Uses).GetMethod(nameof(Uses.Dots))!, typeof(Uses).GetMethod(nameof(Uses.Steps))!, typeof(Stepper).GetConstructors(BindingFlags.Instance | BindingFlags.NonPublic)[0] };
+        public int value;
+        public readonly int CompareTo(Rank other) => value.CompareTo(other.value);
+    }
+
+    public static class MoreUses
+    {
+        // A dictionary keyed by an enum and a name: its comparer is made by the framework at run time.
+        public static int Lookup()
+        {
+            var prices = new Dictionary<(Kind, string), int> { [(Kind.Glazed, "cake")] = 5 };
+            return prices.TryGetValue((Kind.Glazed, "cake"), out int price) ? price : 0;
+        }
+
+        // A query over structs: its iterator is called through its base.
+        public static int Query()
+        {
+            var seeds = new List<Seed> { new Seed { n = 1 }, new Seed { n = -2 }, new Seed { n = 3 } };
+            int sum = 0;
+            foreach (var n in seeds.Where(s => s.n > 0)) sum += n.n * 10;
+            return sum;
+        }
+
+        // A sort of comparable structs: its sorter is picked by the framework at run time.
+        public static int Sorted()
+        {
+            var ranks = new[] { new Rank { value = 3 }, new Rank { value = 1 }, new Rank { value = 2 } };
+            Array.Sort(ranks);
+            return ranks[0].value * 100 + ranks[1].value * 10 + ranks[2].value;
+        }
+    }
+
+    [Theory]
+    [InlineData(typeof(Uses), nameof(Uses.Dots), 40)] // a list of structs grown several times
+    [InlineData(typeof(Uses), nameof(Uses.Steps), 2)] // a generic type's override called through its base
+    [InlineData(typeof(Uses), nameof(Uses.ParentPid), -1)] // a native function
+    [InlineData(typeof(MoreUses), nameof(MoreUses.Lookup), 5)]
+    [InlineData(typeof(MoreUses), nameof(MoreUses.Query), 40)]
+    [InlineData(typeof(MoreUses), nameof(MoreUses.Sorted), 123)]
+    public void GenericCodeOverValueTypesCompiledOnAWorkerIsNotCompiledAgainByItsFirstCall(Type type, string name, int expected)
+    {
+        var method = type.GetMethod(name)!;
+        // The game's own plain methods come first, as at start-up (here a base's constructor and the lambdas).
+        var roots = new List<MethodBase> { method, typeof(Stepper).GetConstructors(BindingFlags.Instance | BindingFlags.NonPublic)[0] };
+        roots.AddRange(CodeWarmUp.Methods(typeof(CodeWarmUpTests).Assembly).Where(m => m.DeclaringType?.DeclaringType == type));
         var worker = new Thread(() =>
         {
-            CodeWarmUp.Compile(roots);
+            if (method.Attributes.HasFlag(MethodAttributes.PinvokeImpl)) CodeWarmUp.Link([method]);
+            else CodeWarmUp.Compile(roots);
             CodeWarmUp.Compile(ValueTypeInstantiations.CalledBy(roots));
-            CodeWarmUp.Link([typeof(Uses).GetMethod(nameof(Uses.ParentPid))!]);
         });
         worker.Start();
         worker.Join();
 
         long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
-        // A list of structs grown several times; a generic type's override called through its base; a native function.
-        int result = Uses.Dots(40) + Uses.Steps() + (Uses.ParentPid() > 0 ? 1 : 0);
+        int result = (int)method.Invoke(null, method.GetParameters().Length == 1 ? [40] : null)!;
         long compiledHere = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
 
-        Assert.Equal(40 + 2 + 1, result);
+        Assert.Equal(expected < 0 ? result : expected, result);
         Assert.Equal(0, compiledHere);
     }
 }
