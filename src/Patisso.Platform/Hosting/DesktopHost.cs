@@ -228,14 +228,16 @@ public sealed class DesktopHost
     void Draw()
     {
         FrameProfile.Stage("update", true);
+        // The interface is collected first: a still picture of it that a camera shows is painted again before the
+        // cameras draw when its graphics changed.
+        var list = UIRenderer.Collect();
+        FrameProfile.Stage("ui-collect", true);
         if (drawCamerasToWindow && device != null && CameraStep == DefaultCameraStep && RenderPipeline.CanDrawToWindow())
         {
             BeginFrame();
             RenderPipeline.DrawCamerasToWindow();
             FrameProfile.Stage("cameras", true);
             GameView.Apply2D();
-            var list = UIRenderer.Collect();
-            FrameProfile.Stage("ui-collect");
             UIPainter.Draw(list);
             return;
         }
@@ -254,7 +256,7 @@ public sealed class DesktopHost
             Raylib.ClearBackground(GameBackground);
         }
         FrameProfile.Stage("copy", true);
-        UIPainter.Draw(UIRenderer.Collect());
+        UIPainter.Draw(list);
     }
 
     void FollowWindow()

@@ -198,6 +198,20 @@ internal sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
         RestoreDefaults();
     }
 
+    /// <summary>Makes all of a render texture (its framebuffer made as needed) the target of the 2D drawing that follows, until <see cref="EndDrawingInto"/>.</summary>
+    public void BeginDrawingInto(RenderTexture target)
+    {
+        Begin();
+        BindTarget(EnsureTarget(target));
+    }
+
+    /// <summary>The window back as the target, with raylib's state.</summary>
+    public void EndDrawingInto()
+    {
+        Rlgl.DrawRenderBatchActive();
+        RestoreDefaults();
+    }
+
     /// <summary>The raylib texture of a texture (made or uploaded as needed), for raylib's 2D drawing.</summary>
     public Raylib_cs.Texture2D Native(Texture texture)
     {

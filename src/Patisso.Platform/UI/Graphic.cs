@@ -12,6 +12,12 @@ public abstract class Graphic : Component
     /// <summary>Whether the pointer can hit this graphic.</summary>
     public bool raycastTarget = true;
 
+    /// <summary>
+    /// Painted into the still picture of the interface (<see cref="UIRenderer.still"/>) while there is one, instead of
+    /// with the interface drawn over the scene each frame; painted again when what it draws changes.
+    /// </summary>
+    public bool still;
+
     /// <summary>A colour multiplied in by a button's pressed or disabled state.</summary>
     internal Color tint = Color.white;
 

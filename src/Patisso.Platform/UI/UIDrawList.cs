@@ -66,6 +66,41 @@ public sealed class UIDrawList
         return new UIVertex(new Vector2(p.x, p.y), v.uv, v.color, v.edge);
     }
 
+    /// <summary>The smallest screen rectangle holding the corners added from <paramref name="start"/> on (none: an empty one).</summary>
+    internal Rect BoundsFrom(int start)
+    {
+        if (start >= vertices.Count) return default;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = start; i < vertices.Count; i++)
+        {
+            var p = vertices[i].position;
+            x0 = MathF.Min(x0, p.x); y0 = MathF.Min(y0, p.y);
+            x1 = MathF.Max(x1, p.x); y1 = MathF.Max(y1, p.y);
+        }
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>Adds the triangles of <paramref name="other"/> after this list's, as they are (already on the screen).</summary>
+    public void Append(UIDrawList other)
+    {
+        foreach (var run in other.runs)
+        {
+            Use(run.texture, run.count);
+            for (int i = run.start; i < run.start + run.count; i++) vertices.Add(other.vertices[i]);
+        }
+    }
+
+    /// <summary>Whether both lists draw the same triangles with the same textures, in the same order.</summary>
+    public bool SameAs(UIDrawList other)
+    {
+        if (vertices.Count != other.vertices.Count || runs.Count != other.runs.Count) return false;
+        for (int i = 0; i < runs.Count; i++)
+            if (runs[i] != other.runs[i]) return false;
+        var a = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(vertices);
+        var b = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(other.vertices);
+        return System.Runtime.InteropServices.MemoryMarshal.AsBytes(a).SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.AsBytes(b));
+    }
+
     void Use(uint texture, int added)
     {
         if (runs.Count > 0 && runs[^1].texture == texture)

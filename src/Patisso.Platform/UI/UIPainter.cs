@@ -28,18 +28,36 @@ public static class UIPainter
     static GpuVertex[] staging = new GpuVertex[4096];
 
     /// <summary>Draws <paramref name="list"/> over whatever is in the window (texture coordinates are passed as they are).</summary>
-    public static unsafe void Draw(UIDrawList list)
+    public static void Draw(UIDrawList list)
+    {
+        if (list.triangles.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Paint(list, toWindow: true, Raymath.MatrixOrtho(0, Screen.windowWidth, Screen.windowHeight, 0, -1, 1));
+    }
+
+    /// <summary>
+    /// Draws <paramref name="list"/> over what <paramref name="target"/> holds, a texel for each screen pixel of the game
+    /// area (nothing without a GL device).
+    /// </summary>
+    public static void Draw(UIDrawList list, RenderTexture target)
+    {
+        if (list.triangles.Count == 0 || Graphics.device is not GlGraphicsDevice gl) return;
+        gl.BeginDrawingInto(target);
+        try { Paint(list, toWindow: false, Raymath.MatrixOrtho(0, target.width, 0, target.height, -1, 1)); }
+        finally { gl.EndDrawingInto(); }
+    }
+
+    /// <summary>The list's triangles into the bound framebuffer: in window pixels (top-left origin) or the game area's as they are.</summary>
+    static unsafe void Paint(UIDrawList list, bool toWindow, System.Numerics.Matrix4x4 mvp)
     {
         var verts = list.triangles;
         int n = verts.Count;
-        if (n == 0) return;
-        Rlgl.DrawRenderBatchActive();
 
         if (staging.Length < n) staging = new GpuVertex[Math.Max(n, staging.Length * 2)];
         for (int i = 0; i < n; i++)
         {
             var v = verts[i];
-            var w = Screen.ToWindow(v.position);
+            var w = toWindow ? Screen.ToWindow(v.position) : v.position;
             staging[i] = new GpuVertex
             {
                 x = w.x, y = w.y, z = 0f, u = v.uv.x, v = v.uv.y,
@@ -58,7 +76,6 @@ public static class UIPainter
             Rlgl.UpdateVertexBuffer(vbo, data, n * Stride, 0);
         }
 
-        var mvp = Raymath.MatrixOrtho(0, Screen.windowWidth, Screen.windowHeight, 0, -1, 1);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Rlgl.ActiveTextureSlot(0);

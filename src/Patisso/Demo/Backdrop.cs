@@ -6,7 +6,9 @@ namespace Patisso.Demo;
 /// The still part of the demo's picture: the table under the lights with the cake's shadow on it, over the
 /// background gradient. Nothing in it moves and the camera stands still, so it is drawn once, by a camera of its
 /// own, into a picture of the screen's size; a quad at the far end of the main camera's view shows that picture
-/// texel for pixel behind the turning cake. It is drawn again when the screen changes size.
+/// texel for pixel behind the turning cake. It is drawn again when the screen changes size. The interface's still
+/// widgets are painted over it (<see cref="StillInterface"/>), again only when one of them changes: none of them lies
+/// where the cake turns, so under the cake or over it they make the same picture.
 /// </summary>
 /// <remarks>
 /// The cake turns about its own axis and is round, so its shadow on the table never changes: a stand-in of the
@@ -28,11 +30,13 @@ public sealed class Backdrop : Component
         uniform sampler2D _MainTex;
         out vec4 finalColor;
 
-        void main() { finalColor = texture(_MainTex, fragTexCoord); }
+        void main() { finalColor = vec4(texture(_MainTex, fragTexCoord).rgb, 1.0); }
         """;
 
     Camera? main, still;
-    RenderTexture? picture;
+    // The scene alone, and with the still widgets over it (the one shown).
+    RenderTexture? picture, shown;
+    StillInterface? widgets;
     Material? show;
     Mesh? quad;
     GameObject? screen;
@@ -40,6 +44,9 @@ public sealed class Backdrop : Component
 
     /// <summary>How many times the still picture has been drawn.</summary>
     public int drawCount { get; private set; }
+
+    /// <summary>The still widgets over the picture (painted when the interface is collected).</summary>
+    public StillInterface? interfacePicture => widgets;
 
     /// <summary>Puts <paramref name="go"/> (and nothing below it) on the still picture's layer.</summary>
     public static void Still(GameObject go) => go.layer = Layer;
@@ -99,7 +106,9 @@ public sealed class Backdrop : Component
         if (picture == null || picture.width != width || picture.height != height)
         {
             picture?.Release();
+            shown?.Release();
             picture = new RenderTexture(width, height, 24) { name = "backdrop", filterMode = FilterMode.Point };
+            shown = new RenderTexture(width, height, 0) { name = "backdrop with widgets", filterMode = FilterMode.Point };
         }
         still.fieldOfView = main.fieldOfView;
         still.nearClipPlane = main.nearClipPlane;
@@ -109,7 +118,12 @@ public sealed class Backdrop : Component
         still.targetTexture = picture;
         still.Render();
         drawCount++;
-        show.mainTexture = picture;
+        // Until the interface is collected (before the cameras draw, in the same frame) the picture shows no widgets.
+        Graphics.CopyTexture(picture, shown!);
+        if (widgets == null) widgets = new StillInterface(picture, shown!);
+        else widgets.Repaint(picture, shown!);
+        UIRenderer.still = widgets;
+        show.mainTexture = shown;
         Fit(quad, main, width / (float)height);
     }
 
@@ -129,7 +143,9 @@ public sealed class Backdrop : Component
 
     protected override void OnDestroy()
     {
+        if (widgets != null && ReferenceEquals(UIRenderer.still, widgets)) UIRenderer.still = null;
         picture?.Release();
-        picture = null;
+        shown?.Release();
+        picture = shown = null;
     }
 }

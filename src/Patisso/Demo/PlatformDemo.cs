@@ -94,6 +94,11 @@ public sealed class PlatformDemo : Component
         counter = Label(root, "Counter", "Tap a button", 56, new Vector2(0.5f, 1f), new Vector2(0, -300), new Vector2(900, 80));
         counter.alignment = TextAnchor.MiddleCenter;
         counter.color = new Color(0.45f, 0.3f, 0.35f);
+
+        // The widgets that stay as they are go into the backdrop, under the cake: all but the moving gauge, timer and
+        // glaze preview, and the frames of the last two, whose soft shadows reach the cake's rim.
+        foreach (var g in canvas.GetComponentsInChildren<Graphic>())
+            g.still = g != gauge && g != timer && g != preview && g != frameImg && g != dial;
     }
 
     protected override void Update()
