@@ -55,9 +55,9 @@ void main()
     float thickness = clamp(glaze.a, 0.0, 1.0);
     float cover = smoothstep(0.0, 1.0, clamp(thickness * 20.0 * max(_Threshold, 0.01), 0.0, 1.0));
 
-    // Every texture is read here, outside the branches: the software rasteriser reads a texture within a
+    // Every texture is read here, outside any branch: the software rasteriser reads a texture within a
     // branch at a much higher cost (about 2 ms of a 50 ms single-threaded camera pass for these), even where
-    // the bare sponge's pixels then do not need them. Same pixels.
+    // the bare sponge's pixels then do not need them.
     vec2 size = vec2(textureSize(_MainTex, 0));
     vec2 texel = 3.0 / size;
 #ifdef GL_ARB_gpu_shader5
@@ -78,20 +78,21 @@ void main()
                       GlazeHeight(uv + vec2(0.0, texel.y)) - GlazeHeight(uv - vec2(0.0, texel.y))) / (2.0 * texel);
 #endif
     vec3 cake = textureGrad(_CakeTex, uv, uvx, uvy).rgb * fragColor.rgb;
-    vec3 bare = vec3(0.0);
-    if (cover < 1.0) bare = ShadeGlossy(cake, n, fragPosition, 0.2, 0.08, shadow);
-    vec3 glazed = vec3(0.0);
-    if (cover > 0.0)
-    {
-        vec3 gn = GlazeNormal(slope, n, uv, uvx, uvy, px, py);
-        vec3 albedo = glaze.rgb * mix(0.82, 0.6, smoothstep(0.12, 0.9, thickness));
-        glazed = ShadeGlossy(albedo, gn, fragPosition, 0.95, 1.2, shadow);
-        vec3 v = normalize(_WorldSpaceCameraPos - fragPosition);
-        // the fifth power by multiplication (pow is a logarithm and an exponential per pixel on a software rasteriser)
-        float facing = 1.0 - max(dot(gn, v), 0.0);
-        float facing2 = facing * facing;
-        float fresnel = 0.06 + 0.94 * facing2 * facing2 * facing;
-        glazed += Studio(reflect(-v, gn)) * mix(0.22, 1.0, fresnel);
-    }
-    finalColor = vec4(mix(bare, glazed, cover), 1.0);
+    vec3 gn = GlazeNormal(slope, n, uv, uvx, uvy, px, py);
+    vec3 albedo = glaze.rgb * mix(0.82, 0.6, smoothstep(0.12, 0.9, thickness));
+    // One shading of the surface as it is here: the bare sponge (matt, a faint sheen), the glaze (its colour, its
+    // tilted normal, a sharp highlight) or, along the thin edge of a run, a blend of the two. The software
+    // rasteriser runs both sides of a branch for every pixel, so a shading of each, blended, cost the whole cake
+    // a second shading; where the cover is whole or none this is the very same shading, and along the edge
+    // the difference does not show.
+    vec3 surface = normalize(mix(n, gn, cover));
+    vec3 lit = ShadeGlossy(mix(cake, albedo, cover), surface, fragPosition, mix(0.2, 0.95, cover), mix(0.08, 1.2, cover), shadow);
+    vec3 v = normalize(_WorldSpaceCameraPos - fragPosition);
+    // the fifth power by multiplication (pow is a logarithm and an exponential per pixel on a software rasteriser)
+    float facing = 1.0 - max(dot(gn, v), 0.0);
+    float facing2 = facing * facing;
+    float fresnel = 0.06 + 0.94 * facing2 * facing2 * facing;
+    // the studio's windows, in the glaze only
+    lit += cover * Studio(reflect(-v, gn)) * mix(0.22, 1.0, fresnel);
+    finalColor = vec4(lit, 1.0);
 }

@@ -32,18 +32,23 @@ void main()
 
     const ivec2 X = ivec2(1, 0), Y = ivec2(0, 1);
 #ifdef GL_ARB_gpu_shader5
-    // seven of the nine round this texel from two gathers of the 2 x 2 blocks below-left and above-right of it
-    // (a gather's order: (0, 1), (1, 1), (1, 0), (0, 0) of its block)
+    // eleven of the thirteen texels up to two away from four gathers of 2 x 2 blocks: below-left and above-right
+    // of this texel, and the two beside those, right of the first and left of the second (a gather's order:
+    // (0, 1), (1, 1), (1, 0), (0, 0) of its block)
     vec2 texel = 1.0 / vec2(size);
     vec4 below = textureGather(_MainTex, (vec2(p) + 0.25) * texel, 3);
     vec4 above = textureGather(_MainTex, (vec2(p) + 1.25) * texel, 3);
+    vec4 belowRight = textureGather(_MainTex, (vec2(p) + vec2(1.75, 0.25)) * texel, 3);
+    vec4 aboveLeft = textureGather(_MainTex, (vec2(p) + vec2(-1.25, 1.25)) * texel, 3);
     float right = above.z, up = above.x, left = below.x, down = below.z;
-    float rightUp = above.y, leftUp = At(p - X + Y), rightDown = At(p + X - Y), leftDown = below.w;
+    float rightUp = above.y, leftUp = aboveLeft.y, rightDown = belowRight.w, leftDown = below.w;
+    float right2 = belowRight.y, left2 = aboveLeft.w;
 #else
     float right = At(p + X), up = At(p + Y), left = At(p - X), down = At(p - Y);
     float rightUp = At(p + X + Y), leftUp = At(p - X + Y), rightDown = At(p + X - Y), leftDown = At(p - X - Y);
+    float right2 = At(p + 2 * X), left2 = At(p - 2 * X);
 #endif
-    float right2 = At(p + 2 * X), up2 = At(p + 2 * Y), left2 = At(p - 2 * X), down2 = At(p - 2 * Y);
+    float up2 = At(p + 2 * Y), down2 = At(p - 2 * Y);
     float pour = Poured(p, dt), pourRight = Poured(p + X, dt), pourUp = Poured(p + Y, dt);
     float pourLeft = Poured(p - X, dt), pourDown = Poured(p - Y, dt);
     // dry or a resting film all round, and nothing poured: neither step moves anything here
