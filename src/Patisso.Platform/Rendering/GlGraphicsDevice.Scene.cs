@@ -80,8 +80,17 @@ internal sealed unsafe partial class GlGraphicsDevice
                 DrawBackground(draw.backgroundMaterial!, target);
                 backgroundDrawn = true;
             }
-            var program = Program(item.material.shader);
+            // Where no shadow reaches, the shader's version without shadow lookups draws the same picture.
+            bool shadowed = item.receiveShadows && shadowMapBound && (!skipUnreachedShadows || InShadowReach(item));
+            var shader = item.material.shader;
+            var program = Program(shader);
             if (program == null) continue;
+            if (!shadowed && program.samplesShadow && Program(shader.unshadowed) is { } free)
+            {
+                shader = shader.unshadowed;
+                program = free;
+                unshadowedDraws++;
+            }
             var gpuMesh = EnsureMesh(item.mesh);
             var bindings = PrepareTextures(item.material, null);
             // After PrepareTextures: uploads may have touched the framebuffer and viewport.
@@ -96,12 +105,12 @@ internal sealed unsafe partial class GlGraphicsDevice
             program.SetMatrix("matNormal", item.model.inverse.transpose);
             program.SetMatrix("_ShadowMatrix", shadowMatrix);
             SetVector(program, "_WorldSpaceCameraPos", draw.cameraPosition);
-            SetLights(program, item.receiveShadows && shadowMapBound, shadowUvRadius, shadowDepthBias);
+            SetLights(program, shadowed, shadowUvRadius, shadowDepthBias);
             SetFrameUniforms(program, target.width, target.height);
             gpuMesh.Draw();
             Unbind(bindings.Count);
             Rlgl.DisableShader();
-            if (FrameProfile.perItem) FrameProfile.Stage("i:" + item.mesh.name + "/" + item.material.shader.name + "/" + item.mesh.indexCount / 3, true);
+            if (FrameProfile.perItem) FrameProfile.Stage("i:" + item.mesh.name + "/" + shader.name + "/" + item.mesh.indexCount / 3, true);
         }
         if (!backgroundDrawn) DrawBackground(draw.backgroundMaterial!, target);
         shadowMapBound = false;
@@ -208,6 +217,7 @@ internal sealed unsafe partial class GlGraphicsDevice
         var rotation = Quaternion.LookRotation(-toLight, MathF.Abs(toLight.y) > 0.99f ? Vector3.forward : Vector3.up);
         var lightView = Matrix4x4.TRS(Vector3.zero, rotation, Vector3.one).inverse;
         bool anyCaster = false;
+        casterBoxes.Clear();
         Vector3 cmin = default, cmax = default, amin = default, amax = default;
         bool anyItem = false;
         foreach (var item in draw.items)
@@ -223,6 +233,7 @@ internal sealed unsafe partial class GlGraphicsDevice
             if (!anyItem) { amin = bmin; amax = bmax; anyItem = true; } else { amin = Vector3.Min(amin, bmin); amax = Vector3.Max(amax, bmax); }
             if (!item.castShadows) continue;
             TightenCasterBox(item, lightView, ref bmin, ref bmax);
+            casterBoxes.Add((bmin, bmax));
             if (!anyCaster) { cmin = bmin; cmax = bmax; anyCaster = true; } else { cmin = Vector3.Min(cmin, bmin); cmax = Vector3.Max(cmax, bmax); }
         }
         if (!anyCaster) return false;
@@ -243,6 +254,11 @@ internal sealed unsafe partial class GlGraphicsDevice
         shadowUvRadius = Math.Max(RenderSettings.shadowSoftness / Math.Max(1e-3f, Math.Max(right - left, top - bottom)), 2.5f / size);
         // About two centimetres of a cake's scale, whatever the depth range of the box.
         shadowDepthBias = 0.02f / Math.Max(1e-3f, far - near) * 2f;
+
+        // Where the casters' shadows can fall: across, each one's box widened by the taps' reach, a texel and the
+        // push along the normal the receivers' places in the map get; in depth, only beyond its nearest point.
+        reachSpread = shadowUvRadius * Math.Max(right - left, top - bottom) + Math.Max(right - left, top - bottom) / size + NormalPush;
+        reachView = lightView;
 
         long signature = ShadowSignature(draw, size, near, far);
         var target = ShadowMap(size);
@@ -281,6 +297,55 @@ internal sealed unsafe partial class GlGraphicsDevice
         if (part) Rlgl.DisableScissorTest();
         Rlgl.DisableShader();
         return true;
+    }
+
+    /// <summary>
+    /// Draws that no shadow can reach use their shader's version without shadow lookups (on unless a test compares
+    /// against every lit draw looking its shadows up); <see cref="unshadowedDraws"/> counts them.
+    /// </summary>
+    internal bool skipUnreachedShadows = true;
+    internal int unshadowedDraws;
+
+    /// <summary>How far the shaders push a receiver's place in the shadow map along its normal, in world units.</summary>
+    private const float NormalPush = 0.03f;
+
+    // This frame's casters' boxes in the key light's view (its space: across x and y, depth z), and how far across
+    // their shadows can spread past them.
+    private readonly List<(Vector3 min, Vector3 max)> casterBoxes = new();
+    private float reachSpread;
+    private Matrix4x4 reachView = Matrix4x4.identity;
+
+    /// <summary>
+    /// Whether any shadow of this frame's casters can fall on the item: its box, seen from the key light, meets a
+    /// caster's box widened by its soft edge, beyond the caster's nearest point. Where none does, every tap of every
+    /// pixel would find the light unshadowed.
+    /// </summary>
+    private bool InShadowReach(in DrawItem item)
+    {
+        var b = item.mesh.bounds;
+        Vector3 lo = default, hi = default;
+        for (int c = 0; c < 8; c++)
+        {
+            var l = reachView.MultiplyPoint3x4(item.model.MultiplyPoint3x4(b.Corner(c)));
+            if (c == 0) lo = hi = l; else { lo = Vector3.Min(lo, l); hi = Vector3.Max(hi, l); }
+        }
+        if (!Meets(lo, hi)) return false;
+        // The box's corners reach past a turned mesh: a mesh of few vertices is tried on the vertices themselves.
+        if (item.mesh.vertexCount > ExactReachVertices) return true;
+        item.mesh.ExtentsIn(reachView * item.model, out lo, out hi);
+        return Meets(lo, hi);
+    }
+
+    /// <summary>The most vertices a mesh may have to be tried vertex by vertex against the shadows' reach.</summary>
+    private const int ExactReachVertices = 4096;
+
+    private bool Meets(Vector3 lo, Vector3 hi)
+    {
+        float s = reachSpread;
+        foreach (var (min, max) in casterBoxes)
+            if (hi.x >= min.x - s && lo.x <= max.x + s && hi.y >= min.y - s && lo.y <= max.y + s && hi.z >= min.z - NormalPush)
+                return true;
+        return false;
     }
 
     /// <summary>How often the shadow map was drawn whole, and how often only a part of it.</summary>

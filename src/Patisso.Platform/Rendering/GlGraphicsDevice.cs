@@ -102,7 +102,10 @@ internal sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
     public bool Compile(Shader shader)
     {
         Begin();
-        return Program(shader) != null;
+        var program = Program(shader);
+        // A shader that samples the shadow map is drawn without it too, where no shadow reaches.
+        if (program != null && program.samplesShadow) Program(shader.unshadowed);
+        return program != null;
     }
 
     public void Blit(Texture source, RenderTexture target, Material material, Vector2 scale, Vector2 offset) =>

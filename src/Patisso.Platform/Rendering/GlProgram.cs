@@ -11,6 +11,9 @@ internal sealed unsafe class GlProgram(GlGraphicsDevice owner, uint id, IReadOnl
 
     public override IGraphicsDevice device => owner;
 
+    /// <summary>The program samples the key light's shadow map (a lit shader whose draws look shadows up).</summary>
+    public bool samplesShadow => Location(Shader.ShadowMapUniform) >= 0;
+
     public int Location(string name)
     {
         if (locations.TryGetValue(name, out var loc)) return loc;

@@ -39,4 +39,41 @@ public partial class Mesh
         reachVersion = version;
         reachCentre = c;
     }
+
+    // The box last asked for by ExtentsIn, with the map and the version it was worked out for.
+    private Matrix4x4 extentsMap;
+    private int extentsVersion = -1;
+    private Vector3 extentsMin, extentsMax;
+
+    /// <summary>
+    /// The box, in the space <paramref name="map"/> takes the mesh to, that holds every vertex in use: tighter than
+    /// the mapped corners of <see cref="bounds"/> when the map turns the mesh. The last one is kept while the mesh
+    /// and the map stay the same.
+    /// </summary>
+    internal void ExtentsIn(in Matrix4x4 map, out Vector3 min, out Vector3 max)
+    {
+        if (extentsVersion != version || !SameMap(map, extentsMap))
+        {
+            int n = vertexCount;
+            Vector3 lo = n > 0 ? map.MultiplyPoint3x4(vertices[0]) : Vector3.zero, hi = lo;
+            for (int i = 1; i < n; i++)
+            {
+                var p = map.MultiplyPoint3x4(vertices[i]);
+                lo = Vector3.Min(lo, p);
+                hi = Vector3.Max(hi, p);
+            }
+            extentsMin = lo;
+            extentsMax = hi;
+            extentsMap = map;
+            extentsVersion = version;
+        }
+        min = extentsMin;
+        max = extentsMax;
+    }
+
+    private static bool SameMap(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        for (int i = 0; i < 16; i++) if (a[i / 4, i % 4] != b[i / 4, i % 4]) return false;
+        return true;
+    }
 }

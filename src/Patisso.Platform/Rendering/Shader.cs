@@ -23,6 +23,35 @@ public sealed class Shader
         uniforms = u;
     }
 
+    private Shader(Shader shadowed, string define)
+    {
+        name = shadowed.name + "-unshadowed";
+        vertexSource = Define(shadowed.vertexSource, define);
+        fragmentSource = Define(shadowed.fragmentSource, define);
+        state = shadowed.state;
+        uniforms = shadowed.uniforms;
+        shadowFree = this;
+    }
+
+    private static string Define(string source, string define)
+    {
+        const string version = "#version 330\n";
+        return source.StartsWith(version, StringComparison.Ordinal)
+            ? version + "#define " + define + "\n" + source[version.Length..]
+            : "#define " + define + "\n" + source;
+    }
+
+    private Shader? shadowFree;
+
+    /// <summary>
+    /// The same shader without the key light's shadow lookups, for draws no shadow can reach (it draws the same
+    /// picture there at a lower cost); this shader itself when it declares no shadow map.
+    /// </summary>
+    internal Shader unshadowed => shadowFree ??= uniforms.ContainsKey(ShadowMapUniform) ? new Shader(this, "KEY_LIGHT_UNSHADOWED") : this;
+
+    /// <summary>The shadow map's sampler in the lit shaders.</summary>
+    internal const string ShadowMapUniform = "_ShadowMap";
+
     /// <summary>Draw order of its materials within a camera (2000 opaque, 3000 transparent).</summary>
     public int renderQueue => state.queue;
 

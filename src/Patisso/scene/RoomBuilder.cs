@@ -22,8 +22,8 @@ public static class RoomBuilder
         for (int i = 0; i < TableNames.Length; i++)
         {
             var look = SceneKit.Object(TableNames[i], table.transform, Vector3.zero);
-            TableTop(look.transform, 10f, "tableTop", tops[i]);
-            TablePart(look.transform, "Rim", Rim("tableRim", 10.3f, 10f), rims[i], 0.5f, new Vector3(0f, -1.1f, 0f));
+            TableTop(look.transform, 10f, PlateRadius, "tableTop", tops[i]);
+            TableParts(look.transform, "Rim", Rim("tableRim", 10.3f, 10f), PlateRadius, rims[i], 0.5f, new Vector3(0f, -1.1f, 0f));
             TablePart(look.transform, "Leg", RoomMeshes.RoundSlab("tableLeg", 1.2f, 12f, 0.2f, 32), rims[i], 0.3f, new Vector3(0f, -13f, 0f));
             look.SetActive(i == 0);
         }
@@ -42,7 +42,7 @@ public static class RoomBuilder
         parts.turntable = turn.AddComponent<ResultRotate>();
         Solid(turn.transform, "Plate", RoomMeshes.Lathe("plate", new[]
         {
-            new Vector2(0f, 0.32f), new Vector2(3.6f, 0.32f), new Vector2(4.3f, 0.48f), new Vector2(4.6f, 0.5f),
+            new Vector2(0f, 0.32f), new Vector2(3.6f, 0.32f), new Vector2(4.3f, 0.48f), new Vector2(PlateRadius, 0.5f),
             new Vector2(4.55f, 0.36f), new Vector2(3.8f, 0.1f), new Vector2(2.4f, 0f), new Vector2(0f, 0f),
         }), Palette.White, 0.85f, Vector3.zero);
         parts.cake = SceneKit.Object("Cake", turn.transform, new Vector3(0f, 0.32f, 0f));
@@ -57,8 +57,8 @@ public static class RoomBuilder
 
         // The crush table with the milk pot; the bar hangs over the pot.
         var crushTable = SceneKit.Object("CrushTable", room.transform, GameScene.CrushPosition);
-        TableTop(crushTable.transform, CrushContent.TableRadius, "crushTop", Palette.Hex(0xFFE3EC));
-        TablePart(crushTable.transform, "Rim", Rim("crushRim", CrushContent.TableRadius + 0.3f, CrushContent.TableRadius), Palette.Hex(0xF7A8C0), 0.5f, new Vector3(0f, -1.1f, 0f));
+        TableTop(crushTable.transform, CrushContent.TableRadius, PotRadius, "crushTop", Palette.Hex(0xFFE3EC));
+        TableParts(crushTable.transform, "Rim", Rim("crushRim", CrushContent.TableRadius + 0.3f, CrushContent.TableRadius), PotRadius, Palette.Hex(0xF7A8C0), 0.5f, new Vector3(0f, -1.1f, 0f));
 
         parts.crushPhase = SceneKit.Object("CrushPhase", room.transform, GameScene.CrushPosition);
         parts.crush = CrushContent.Build(parts.crushPhase.transform, new CrushMaterials());
@@ -96,20 +96,70 @@ public static class RoomBuilder
     /// A table's top: its wide flat face, which fills much of the view, lit at the corners of a fine grid (the light
     /// changes slowly across it; only its shadows are looked up at each pixel), and its rounded edge lit per pixel.
     /// </summary>
-    private static void TableTop(Transform parent, float radius, string mesh, Color color)
+    private static void TableTop(Transform parent, float radius, float standing, string mesh, Color color)
     {
         const float gloss = 0.35f;
         var position = new Vector3(0f, -0.8f, 0f);
         var (face, edge) = RoomMeshes.RoundSlabTopAndRest(mesh, radius, 0.8f, 0.3f, TopRings);
-        TablePart(parent, "Top", edge, color, gloss, position);
-        var go = SceneKit.Object("TopFace", parent, position);
-        go.AddComponent<MeshFilter>().sharedMesh = face;
+        TableParts(parent, "Top", edge, standing, color, gloss, position);
         var material = new Material(Shader.Find("standard_vertexlit") ?? throw new InvalidOperationException("the corner-lit shader is not embedded")) { name = "lit at corners" };
         material.color = color;
         material.SetFloat("_Glossiness", gloss);
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.sharedMaterial = material;
-        renderer.castShadows = false;
+        // In tiles: the middle, under what stands on the table, and the parts round it, where no shadow falls
+        // (those the renderer draws without shadow lookups).
+        var tiles = Tiles(face, standing);
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            var go = SceneKit.Object("TopFace" + i, parent, position);
+            go.AddComponent<MeshFilter>().sharedMesh = tiles[i];
+            var renderer = go.AddComponent<MeshRenderer>();
+            renderer.sharedMaterial = material;
+            renderer.castShadows = false;
+        }
+    }
+
+    /// <summary>A table part in tiles (see <see cref="Tiles"/>), each drawn as a part of its own.</summary>
+    private static void TableParts(Transform parent, string name, Mesh mesh, float standing, Color color, float gloss, Vector3 position)
+    {
+        var tiles = Tiles(mesh, standing);
+        for (int i = 0; i < tiles.Count; i++) TablePart(parent, name + i, tiles[i], color, gloss, position);
+    }
+
+    /// <summary>
+    /// Cuts a table's part into tiles along the key light's way across the table: the middle, round what stands on the
+    /// table (as far out as <paramref name="standing"/>, a plate's or a pot's radius) and the table just beyond it
+    /// where its shadow falls, and round it the sides of the light and the rows further beyond. Only the middle takes
+    /// the shadows of what stands there (the furthest row only those of something held high); the renderer draws the
+    /// others without shadow lookups.
+    /// </summary>
+    private static List<Mesh> Tiles(Mesh mesh, float standing)
+    {
+        var toLight = RenderSettings.keyLightDirection;
+        var away = new Vector3(-toLight.x, 0f, -toLight.z).normalized;
+        var across = new Vector3(away.z, 0f, -away.x);
+        if (away == Vector3.zero) return new List<Mesh> { mesh };
+        // The soft edge and the shadow map's texels reach a little past a caster's outline.
+        float side = standing + 0.35f;
+        var tiles = new List<Mesh> { mesh };
+        tiles = CutAll(tiles, across, -side);
+        tiles = CutAll(tiles, across, side);
+        tiles = CutAll(tiles, away, -side);
+        tiles = CutAll(tiles, away, standing + 1f);
+        tiles = CutAll(tiles, away, standing + 4f);
+        for (int i = 0; i < tiles.Count; i++) tiles[i].name = mesh.name + "#" + i;
+        return tiles;
+    }
+
+    private static List<Mesh> CutAll(List<Mesh> meshes, Vector3 normal, float offset)
+    {
+        var result = new List<Mesh>();
+        foreach (var m in meshes)
+        {
+            var (behind, front) = MeshBuilder.Cut(m, normal, offset);
+            if (behind.triangles.Length > 0) result.Add(behind);
+            if (front.triangles.Length > 0) result.Add(front);
+        }
+        return result;
     }
 
     /// <summary>
@@ -118,6 +168,9 @@ public static class RoomBuilder
     /// </summary>
     private static Mesh Rim(string name, float radius, float topRadius) =>
         RoomMeshes.RoundSlabOpenTop(name, radius, 0.35f, 0.15f, topRadius - 0.4f);
+
+    /// <summary>How far out what stands on each table reaches: the cake's plate, the milk pot.</summary>
+    private const float PlateRadius = 4.6f, PotRadius = 3.8f;
 
     /// <summary>Rings of the table top's grid: corners about 1.2 units apart across, close enough for its soft highlight.</summary>
     private const int TopRings = 8;

@@ -1,6 +1,8 @@
 // The scene's lights (set from RenderSettings on every draw) and the shading of glossy, pastel surfaces.
 // A vertex stage that lights its corners defines LIGHTING_IN_VERTEX_STAGE first: it gets the shading without the
-// shadow lookups, which belong to the fragment stage.
+// shadow lookups, which belong to the fragment stage. The renderer compiles every shader with shadows a second time
+// with KEY_LIGHT_UNSHADOWED defined, for the draws no shadow can reach: the key light is then never shadowed, and
+// there are no taps (the software rasteriser would pay for them at every pixel, reached or not).
 uniform vec3 _WorldSpaceCameraPos;
 uniform vec3 _KeyLightDir;
 uniform vec4 _KeyLightColor;
@@ -10,7 +12,18 @@ uniform vec4 _RimColor;
 uniform float _RimPower = 3.0;
 uniform vec4 _AmbientSky;
 uniform vec4 _AmbientGround;
-#ifndef LIGHTING_IN_VERTEX_STAGE
+#if !defined(LIGHTING_IN_VERTEX_STAGE) && defined(KEY_LIGHT_UNSHADOWED)
+// Where no shadow reaches, the key light shines in full: the picture the taps give there, each finding nothing.
+float KeyShadow(float facingKey)
+{
+    return 1.0;
+}
+
+float ShadowFactor(vec3 worldPos, vec3 normal)
+{
+    return 1.0;
+}
+#elif !defined(LIGHTING_IN_VERTEX_STAGE)
 uniform sampler2DShadow _ShadowMap;
 uniform mat4 _ShadowMatrix;
 // x strength (0 = no shadow), y blur radius in shadow-map coordinates, z a factor on it, w depth bias

@@ -24,7 +24,9 @@ out vec3 fragShaded;
 out vec3 fragKeyAdds;
 out float fragAlpha;
 out float fragFacingKey;
+#ifndef KEY_LIGHT_UNSHADOWED
 out vec3 fragShadowCoord;
+#endif
 
 void main()
 {
@@ -37,9 +39,11 @@ void main()
     fragKeyAdds = lit - unlit;
     fragAlpha = base.a;
     fragFacingKey = dot(n, _KeyLightDir);
+#ifndef KEY_LIGHT_UNSHADOWED
     // As the standard vertex stage: pushed a little along the normal, so that lit faces do not shadow themselves.
     vec4 sc = _ShadowMatrix * vec4(position + n * 0.03, 1.0);
     fragShadowCoord = sc.xyz / sc.w * 0.5 + 0.5;
+#endif
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }
 

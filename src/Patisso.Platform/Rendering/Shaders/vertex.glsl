@@ -9,13 +9,17 @@ uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
 uniform vec4 _MainTex_ST = vec4(1.0, 1.0, 0.0, 0.0);
+#ifndef KEY_LIGHT_UNSHADOWED
 uniform mat4 _ShadowMatrix;
+#endif
 
 out vec2 fragTexCoord;
 out vec4 fragColor;
 out vec3 fragPosition;
 out vec3 fragNormal;
+#ifndef KEY_LIGHT_UNSHADOWED
 out vec3 fragShadowCoord;
+#endif
 
 void main()
 {
@@ -23,9 +27,11 @@ void main()
     fragColor = vertexColor;
     fragPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
     fragNormal = mat3(matNormal) * vertexNormal;
+#ifndef KEY_LIGHT_UNSHADOWED
     // Pushed a little along the normal, so that lit faces do not shadow themselves.
     vec3 n = fragNormal * inversesqrt(max(dot(fragNormal, fragNormal), 1e-12));
     vec4 sc = _ShadowMatrix * vec4(fragPosition + n * 0.03, 1.0);
     fragShadowCoord = sc.xyz / sc.w * 0.5 + 0.5;
+#endif
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 }
