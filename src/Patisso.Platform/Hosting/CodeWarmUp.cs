@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -58,14 +59,39 @@ public static class CodeWarmUp
         worker = null;
     }
 
+    /// <summary>
+    /// How many threads compile what the worker lists: compiling is most of the time and each method's is independent,
+    /// so a few of the machine's cores share it (the start-up waits for all of it).
+    /// </summary>
+    static int Compilers => Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
+
     static void Run(Assembly[] assemblies)
     {
         long start = Stopwatch.GetTimestamp();
-        Compile(assemblies.SelectMany(Methods));
-        // The native functions' call stubs (each made at its first call, a GL call in the middle of a frame).
-        Link(assemblies.SelectMany(NativeFunctions));
-        // Then what they call of generic code over value types (a List of vectors, a dictionary keyed by an enum).
-        Compile(ValueTypeInstantiations.CalledBy(assemblies.SelectMany(Methods), () => stop));
+        using var queue = new BlockingCollection<MethodBase>(boundedCapacity: 4096);
+        var compilers = new Thread[Compilers];
+        for (int i = 0; i < compilers.Length; i++)
+        {
+            compilers[i] = new Thread(() => Compile(queue.GetConsumingEnumerable())) { IsBackground = true, Name = "code warm-up compiler" };
+            compilers[i].Start();
+        }
+        try
+        {
+            foreach (var m in assemblies.SelectMany(Methods))
+            {
+                if (stop) break;
+                queue.Add(m);
+            }
+            // The native functions' call stubs (each made at its first call, a GL call in the middle of a frame).
+            Link(assemblies.SelectMany(NativeFunctions));
+            // Then what they call of generic code over value types (a List of vectors, a dictionary keyed by an enum).
+            foreach (var m in ValueTypeInstantiations.CalledBy(assemblies.SelectMany(Methods), () => stop)) queue.Add(m);
+        }
+        finally
+        {
+            queue.CompleteAdding();
+            foreach (var c in compilers) c.Join();
+        }
         if (!stop) milliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 

@@ -125,6 +125,10 @@ public sealed class DesktopHost
                 GameView.End();
                 Rlgl.DrawRenderBatchActive();
             }
+            // The font atlases of every label in the scene at its size at rest, shown or not yet: each new size
+            // rasterised its glyphs in the frame a screen first showed it (the start press, the banner, the result).
+            foreach (var c in SceneRuntime.AllComponents(includeInactive: true))
+                if (c is Text label) label.PrepareAtlas();
             GlNative.Finish();
             // The first frames shown have the processor to themselves: the warm-up's worker is let finish first (its
             // compiles would otherwise land in the start screen's frames, and the garbage its reading of the methods

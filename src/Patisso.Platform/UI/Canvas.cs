@@ -55,16 +55,22 @@ public sealed class Canvas : Component
         live.Remove(this);
     }
 
+    /// <summary>The scale a root canvas takes in the game area as it is now (its <see cref="scaleFactor"/> once laid out).</summary>
+    public float ScaleForScreen()
+    {
+        float logW = MathF.Log2(Screen.width / referenceResolution.x);
+        float logH = MathF.Log2(Screen.height / referenceResolution.y);
+        float s = MathF.Pow(2f, Mathf.Lerp(logW, logH, matchWidthOrHeight));
+        return !(s > 0f) || float.IsInfinity(s) ? 1f : s;
+    }
+
     /// <summary>Fits a root canvas to the game area: scale, size and place.</summary>
     public void UpdateLayout()
     {
         if (!isRootCanvas) return;
         var rt = rectTransform;
         float w = Screen.width, h = Screen.height;
-        float logW = MathF.Log2(w / referenceResolution.x);
-        float logH = MathF.Log2(h / referenceResolution.y);
-        float s = MathF.Pow(2f, Mathf.Lerp(logW, logH, matchWidthOrHeight));
-        if (!(s > 0f) || float.IsInfinity(s)) s = 1f;
+        float s = ScaleForScreen();
         scaleFactor = s;
         var half = new Vector2(0.5f, 0.5f);
         if (!rt.anchorMin.Equals(half)) rt.anchorMin = half;

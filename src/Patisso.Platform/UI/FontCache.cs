@@ -29,6 +29,7 @@ public static class FontCache
             atlas.lastUsedFrame = Time.frameCount;
             return atlas;
         }
+        long loadStart = FrameProfile.namesCalls ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         Raylib_cs.Font loaded;
         if (font.path != null)
         {
@@ -64,6 +65,7 @@ public static class FontCache
         atlas = new FontAtlas(loaded, pixelSize) { lastUsedFrame = Time.frameCount };
         atlases[key] = atlas;
         Trim();
+        if (loadStart != 0) FrameProfile.Call($"font atlas {Path.GetFileName(font.path)} {pixelSize} px", loadStart);
         return atlas;
     }
 

@@ -187,6 +187,25 @@ public sealed class Text : Graphic
         return resizeTextMinSize;
     }
 
+    /// <summary>
+    /// Makes the font atlas this label takes at rest in the game area as it is now, shown or not yet (at start-up:
+    /// each new size is 1-10 ms of rasterising glyphs, in the frame a screen first shows it). A best-fit label takes
+    /// the size its rectangle fits now.
+    /// </summary>
+    public void PrepareAtlas()
+    {
+        if (string.IsNullOrEmpty(text) || !Raylib.IsWindowReady()) return;
+        Canvas? root = null;
+        for (Transform? t = transform; t != null; t = t.parent)
+            if (t.gameObject.GetComponent<Canvas>() is { } c) root = c;
+        float scale = root?.ScaleForScreen() ?? 1f;
+        var rect = rectTransform.rect;
+        float size = fontSize;
+        if (resizeTextForBestFit && rect.width > 0f && rect.height > 0f)
+            size = BestFit(rect, horizontalOverflow == Overflow.Wrap ? rect.width : float.PositiveInfinity);
+        Metrics(size, scale);
+    }
+
     float CanvasScale()
     {
         Canvas? root = null;

@@ -121,4 +121,38 @@ public class TextGlTests : GlTest
             Assert.Equal(centre, (minX + maxX) / 2f, 3f * canvas.scaleFactor + 1f);
         });
     }
+
+    [SkippableTheory]
+    [InlineData(540, 960, false)]
+    [InlineData(540, 960, true)]
+    [InlineData(1080, 1920, false)]
+    public void ALabelPreparedBeforeItsScreenIsShownDrawsWithoutMakingAnAtlas(int w, int h, bool bestFit)
+    {
+        Gl(() =>
+        {
+            Screen.SetWindowSize(w, h);
+            FontCache.ReleaseAll(); // no atlas left from another test
+            // A screen built but not shown yet: its canvas has never been laid out.
+            var screen = new GameObject("Later", new RectTransform());
+            screen.SetActive(false);
+            var canvas = screen.AddComponent<Canvas>();
+            var rt = new RectTransform();
+            new GameObject("label", rt).AddComponent<Text>();
+            rt.SetParent(canvas.transform, false);
+            rt.sizeDelta = new Vector2(300, 90);
+            var label = rt.GetComponent<Text>()!;
+            label.text = "Well glazed!";
+            label.fontSize = 53; // a size no other test draws
+            label.resizeTextForBestFit = bestFit;
+            label.resizeTextMaxSize = 61;
+
+            label.PrepareAtlas();
+            int prepared = FontCache.count;
+            screen.SetActive(true);
+            var list = UIRenderer.Collect();
+
+            Assert.NotEmpty(list.triangles);
+            Assert.Equal(prepared, FontCache.count);
+        });
+    }
 }
