@@ -15,6 +15,7 @@ internal static unsafe class GlNative
     private const int Nearest = 0x2600, ClampToEdge = 0x812F;
     private const int CompareMode = 0x884C, CompareRefToTexture = 0x884E, CompareFunc = 0x884D, Lequal = 0x0203;
     private const int None = 0, Framebuffer = 0x8D40;
+    private const int SwizzleR = 0x8E42, SwizzleG = 0x8E43, SwizzleB = 0x8E44, SwizzleA = 0x8E45, Red = 0x1903, One = 1;
 
     [DllImport(Lib)] private static extern void glGenTextures(int n, uint* textures);
     [DllImport(Lib)] private static extern void glBindTexture(int target, uint texture);
@@ -44,6 +45,17 @@ internal static unsafe class GlNative
         glTexParameteri(Texture2D, CompareFunc, Lequal);
         glBindTexture(Texture2D, 0);
         return id;
+    }
+
+    /// <summary>A one-channel texture is sampled as white with its channel as the alpha (1, 1, 1, r): coverage for text.</summary>
+    public static void AlphaFromRed(uint texture)
+    {
+        glBindTexture(Texture2D, texture);
+        glTexParameteri(Texture2D, SwizzleR, One);
+        glTexParameteri(Texture2D, SwizzleG, One);
+        glTexParameteri(Texture2D, SwizzleB, One);
+        glTexParameteri(Texture2D, SwizzleA, Red);
+        glBindTexture(Texture2D, 0);
     }
 
     /// <summary>The framebuffer draws and reads no colour (a depth-only target).</summary>

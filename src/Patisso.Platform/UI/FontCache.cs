@@ -10,6 +10,7 @@ public static class FontCache
 {
     /// <summary>The characters every atlas holds: ASCII, Latin-1 and the symbols the game shows.</summary>
     static readonly int[] codepoints = BuildCodepoints();
+    internal static ReadOnlySpan<int> atlasCodepoints => codepoints;
     static readonly Dictionary<(string? path, int size), FontAtlas> atlases = new();
     const int KeepAtMost = 40;
 
@@ -37,24 +38,17 @@ public static class FontCache
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             try
             {
-                fixed (int* cps = codepoints)
-                {
-                    var path = System.Text.Encoding.UTF8.GetBytes(font.path + "\0");
-                    fixed (byte* p = path) loaded = Raylib.LoadFontEx((sbyte*)p, pixelSize, cps, codepoints.Length);
-                }
+                loaded = LoadCoverageAtlas(font.path, pixelSize);
             }
             finally
             {
                 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             }
-            if (loaded.GlyphCount == 0 || loaded.Texture.Id == 0 || loaded.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+            if (loaded.GlyphCount == 0 || loaded.Texture.Id == 0)
             {
+                if (loaded.Glyphs != null) Raylib.UnloadFont(loaded);
                 Debug.LogWarning($"font {font.path} cannot be loaded; using raylib's font");
                 loaded = Raylib.GetFontDefault();
-            }
-            else
-            {
-                DropGlyphPictures(loaded);
             }
         }
         else
@@ -67,6 +61,52 @@ public static class FontCache
         Trim();
         if (loadStart != 0) FrameProfile.Call($"font atlas {Path.GetFileName(font.path)} {pixelSize} px", loadStart);
         return atlas;
+    }
+
+    /// <summary>
+    /// The font at <paramref name="pixelSize"/> with its atlas in one channel of coverage, sampled as white with that
+    /// alpha: raylib's own atlas is grey-and-alpha with the grey always full, twice the memory for the same texels.
+    /// The glyphs keep their metrics and no pictures (<see cref="DropGlyphPictures"/>). An empty font when the file
+    /// cannot be read or rasterised.
+    /// </summary>
+    internal static unsafe Raylib_cs.Font LoadCoverageAtlas(string path, int pixelSize)
+    {
+        var name = System.Text.Encoding.UTF8.GetBytes(path + "\0");
+        int dataSize = 0;
+        byte* file;
+        fixed (byte* p = name) file = Raylib.LoadFileData((sbyte*)p, &dataSize);
+        if (file == null) return default;
+        try
+        {
+            const int padding = 4; // as raylib pads its TrueType atlases
+            GlyphInfo* glyphs;
+            fixed (int* cps = codepoints) glyphs = Raylib.LoadFontData(file, dataSize, pixelSize, cps, codepoints.Length, FontType.Default);
+            if (glyphs == null) return default;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixelSize, padding, 0);
+            var font = new Raylib_cs.Font { BaseSize = pixelSize, GlyphCount = codepoints.Length, GlyphPadding = padding, Glyphs = glyphs, Recs = recs };
+            DropGlyphPictures(font);
+            if (atlas.Data == null || atlas.Format != PixelFormat.UncompressedGrayAlpha)
+            {
+                Raylib.UnloadImage(atlas);
+                Raylib.UnloadFont(font);
+                return default;
+            }
+            int texels = atlas.Width * atlas.Height;
+            var coverage = new byte[texels];
+            byte* grayAlpha = (byte*)atlas.Data;
+            for (int i = 0; i < texels; i++) coverage[i] = grayAlpha[i * 2 + 1];
+            uint id;
+            fixed (byte* c = coverage) id = Rlgl.LoadTexture(c, atlas.Width, atlas.Height, PixelFormat.UncompressedGrayscale, 1);
+            if (id != 0) GlNative.AlphaFromRed(id);
+            font.Texture = new Raylib_cs.Texture2D { Id = id, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+            Raylib.UnloadImage(atlas);
+            return font;
+        }
+        finally
+        {
+            Raylib.UnloadFileData(file);
+        }
     }
 
     /// <summary>

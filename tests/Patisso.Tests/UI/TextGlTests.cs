@@ -47,6 +47,69 @@ public class TextGlTests : GlTest
     }
 
     [SkippableTheory]
+    [InlineData(24)]
+    [InlineData(72)]
+    public unsafe void ACoverageAtlasDrawsTheSamePixelsAsRaylibsGreyAndAlphaAtlasAtHalfTheTexels(int size)
+    {
+        Gl(() =>
+        {
+            string path = Font.defaultUIFont.path!;
+            var ours = FontCache.LoadCoverageAtlas(path, size);
+            Raylib_cs.Font theirs;
+            var name = System.Text.Encoding.UTF8.GetBytes(path + "\0");
+            fixed (byte* p = name)
+            fixed (int* cps = FontCache.atlasCodepoints)
+                theirs = Raylib_cs.Raylib.LoadFontEx((sbyte*)p, size, cps, FontCache.atlasCodepoints.Length);
+            try
+            {
+                Assert.Equal(Raylib_cs.PixelFormat.UncompressedGrayscale, ours.Texture.Format);
+                Assert.Equal(Raylib_cs.PixelFormat.UncompressedGrayAlpha, theirs.Texture.Format);
+                Assert.Equal(theirs.GlyphCount, ours.GlyphCount);
+                for (int i = 0; i < ours.GlyphCount; i++)
+                {
+                    Assert.Equal(theirs.Recs[i], ours.Recs[i]);
+                    Assert.Equal(theirs.Glyphs[i].AdvanceX, ours.Glyphs[i].AdvanceX);
+                }
+                // Drawn tinted over a clear target, as the interface draws text: the same pixels, texel by texel.
+                var drawnOurs = Drawn(ours.Texture);
+                var drawnTheirs = Drawn(theirs.Texture);
+                Assert.Equal(drawnTheirs, drawnOurs);
+                Assert.Contains(drawnOurs, c => c.A > 0 && c.A < 255);
+                Assert.Contains(drawnOurs, c => c.A == 0);
+            }
+            finally
+            {
+                Raylib_cs.Raylib.UnloadFont(ours);
+                Raylib_cs.Raylib.UnloadFont(theirs);
+            }
+        });
+    }
+
+    private static unsafe Raylib_cs.Color[] Drawn(Raylib_cs.Texture2D texture)
+    {
+        var target = Raylib_cs.Raylib.LoadRenderTexture(texture.Width, texture.Height);
+        try
+        {
+            Raylib_cs.Raylib.BeginTextureMode(target);
+            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            Raylib_cs.Raylib.DrawTexture(texture, 0, 0, new Raylib_cs.Color(200, 100, 50, 255));
+            Raylib_cs.Raylib.EndTextureMode();
+            var image = Raylib_cs.Raylib.LoadImageFromTexture(target.Texture);
+            var colors = Raylib_cs.Raylib.LoadImageColors(image);
+            try { return new ReadOnlySpan<Raylib_cs.Color>(colors, image.Width * image.Height).ToArray(); }
+            finally
+            {
+                Raylib_cs.Raylib.UnloadImageColors(colors);
+                Raylib_cs.Raylib.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadRenderTexture(target);
+        }
+    }
+
+    [SkippableTheory]
     [InlineData(18)]
     [InlineData(36)]
     [InlineData(110)]
@@ -70,7 +133,8 @@ public class TextGlTests : GlTest
                     for (int y = Math.Max(0, y0 - pad); y < Math.Min(h, y1 + pad); y++)
                         for (int x = Math.Max(0, x0 - pad); x < Math.Min(w, x1 + pad); x++)
                         {
-                            byte a = pixels[y * w + x].A;
+                            // The coverage: alpha of a grey-and-alpha atlas, the one channel of a coverage atlas.
+                            byte a = image.Format == Raylib_cs.PixelFormat.UncompressedGrayscale ? pixels[y * w + x].R : pixels[y * w + x].A;
                             bool inside = x >= x0 && x < x1 && y >= y0 && y < y1;
                             if (inside) { if (a > 0) inked++; }
                             else Assert.True(a == 0, $"'{c}' at {size} px has ink at ({x}, {y}), outside its quad");
