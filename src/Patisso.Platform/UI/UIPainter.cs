@@ -37,15 +37,22 @@ public static class UIPainter
 
     /// <summary>
     /// Draws <paramref name="list"/> over what <paramref name="target"/> holds, a texel for each screen pixel of the game
-    /// area (nothing without a GL device).
+    /// area (nothing without a GL device). The target's alpha only grows: an opaque picture stays opaque.
     /// </summary>
     public static void Draw(UIDrawList list, RenderTexture target)
     {
         if (list.triangles.Count == 0 || Graphics.device is not GlGraphicsDevice gl) return;
         gl.BeginDrawingInto(target);
-        try { Paint(list, toWindow: false, Raymath.MatrixOrtho(0, target.width, 0, target.height, -1, 1)); }
+        try
+        {
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+            Paint(list, toWindow: false, Raymath.MatrixOrtho(0, target.width, 0, target.height, -1, 1));
+        }
         finally { gl.EndDrawingInto(); }
     }
+
+    const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     /// <summary>The list's triangles into the bound framebuffer: in window pixels (top-left origin) or the game area's as they are.</summary>
     static unsafe void Paint(UIDrawList list, bool toWindow, System.Numerics.Matrix4x4 mvp)

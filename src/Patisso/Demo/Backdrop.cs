@@ -21,16 +21,19 @@ public sealed class Backdrop : Component
     public const int Layer = 8;
 
     /// <summary>
-    /// The picture as it is. Drawn after the opaque meshes (it is the farthest), under the depth test so that what
-    /// stands in front keeps its pixels; it writes no depth, which nothing drawn later needs.
+    /// The picture as it is, drawn first over the whole view with neither depth test nor depth writes: the cake drawn
+    /// after it meets the cleared depth. A plain copy of opaque texels, which a software rasteriser takes on its
+    /// cheapest path (drawn last under the depth test, leaving out the cake's pixels, it cost more).
     /// </summary>
     const string ShowSource = """
         #pragma zwrite off
+        #pragma ztest off
+        #pragma queue 1000
         in vec2 fragTexCoord;
         uniform sampler2D _MainTex;
         out vec4 finalColor;
 
-        void main() { finalColor = vec4(texture(_MainTex, fragTexCoord).rgb, 1.0); }
+        void main() { finalColor = texture(_MainTex, fragTexCoord); }
         """;
 
     Camera? main, still;

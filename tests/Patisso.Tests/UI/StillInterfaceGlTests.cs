@@ -75,10 +75,10 @@ public class StillInterfaceGlTests : GlTest
         });
     }
 
-    /// <summary>The colour, whatever the alpha channel (the picture is shown opaque).</summary>
+    /// <summary>The colour, and the picture still opaque where a half-transparent graphic lies over it.</summary>
     static void Near(Color expected, Color actual, float tolerance)
     {
-        expected.a = actual.a = 1f;
+        expected.a = 1f;
         Patisso.Tests.Rendering.BlitTests.AssertNear(expected, actual, tolerance);
     }
 }
