@@ -21,6 +21,9 @@ public class ToppingBenchTests(ITestOutputHelper output) : GlTest
         Gl(() =>
         {
             using var data = new TempDataDirectory();
+            // The game compiles its methods ahead on a worker while it starts; so does the bench, so that the frames
+            // measured compile what a player's would (not the first removal's path, met only at the limit).
+            CodeWarmUp.Start(typeof(ToppingBatch).Assembly, typeof(GameLoop).Assembly, typeof(Jitter2.World).Assembly);
             var clock = Stopwatch.StartNew();
             ToppingImages.AllLazy(); // what the scene build pays: the textures, drawn later
             double lazyMs = clock.Elapsed.TotalMilliseconds;
@@ -38,6 +41,7 @@ public class ToppingBenchTests(ITestOutputHelper output) : GlTest
             var scene = GameScene.Build();
             GameSceneFlow.ToTheToppings(host, scene);
 
+            Assert.True(CodeWarmUp.WaitUntilDone(TimeSpan.FromSeconds(60)), "the code warm-up did not end");
             var cam = Camera.main!;
             var placer = scene.toppingPlace.GetComponent<ToppingCakes>()!;
             Assert.True(placer.enabled);
