@@ -181,22 +181,64 @@ public class GalleryController : Component
         }
     }
 
+    /// <summary>
+    /// A saved photo goes into its slot at the size of the slot's copy (<see cref="ThumbnailSize"/>, made on the CPU):
+    /// the files are 512 pixels square, four times what a card shows. A slot holding this run's photo keeps it.
+    /// </summary>
     private void LoadOne(int i, byte[] bytes)
     {
+        if (photos[i] != null) return;
         int w = BigEndian(bytes, 16), h = BigEndian(bytes, 20);
         if (w <= 0 || h <= 0 || w > 8192 || h > 8192) return;
-        var tex = new Texture2D(w, h);
-        if (!tex.LoadImage(bytes))
-        {
-            tex.Dispose();
-            return;
-        }
+        var file = new Texture2D(w, h, TextureFormat.RGBA32, false);
+        if (!file.LoadImage(bytes)) return;
+        var tex = Shrunk(file, ThumbnailSize);
+        tex.name = "photo thumbnail";
         photos[i] = tex;
         if (i < images.Count && images[i])
         {
             images[i].texture = tex;
             images[i].color = Color.white;
         }
+    }
+
+    /// <summary>
+    /// <paramref name="picture"/> no larger than <paramref name="edge"/> on either side: halved by averaging each two by two
+    /// texels while it is at least twice too large, then stretched bilinearly the rest of the way (the picture itself
+    /// when it fits).
+    /// </summary>
+    public static Texture2D Shrunk(Texture2D picture, int edge)
+    {
+        Texture2D current = picture;
+        while (current.width >= 2 * edge || current.height >= 2 * edge)
+            current = Halved(current);
+        if (current.width > edge || current.height > edge)
+        {
+            float k = Math.Min((float)edge / current.width, (float)edge / current.height);
+            current = PictureWriter.Stretched(current, Math.Max(1, (int)(current.width * k)), Math.Max(1, (int)(current.height * k)));
+        }
+        return current;
+    }
+
+    private static Texture2D Halved(Texture2D source)
+    {
+        int w = Math.Max(1, source.width / 2), h = Math.Max(1, source.height / 2);
+        Color32[] from = source.GetPixels32(), to = new Color32[w * h];
+        int sw = source.width, sh = source.height;
+        for (int y = 0; y < h; y++)
+        {
+            int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
+            for (int x = 0; x < w; x++)
+            {
+                int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
+                Color32 a = from[y0 * sw + x0], b = from[y0 * sw + x1], c = from[y1 * sw + x0], d = from[y1 * sw + x1];
+                to[y * w + x] = new Color32((byte)((a.r + b.r + c.r + d.r + 2) >> 2), (byte)((a.g + b.g + c.g + d.g + 2) >> 2),
+                    (byte)((a.b + b.b + c.b + d.b + 2) >> 2), (byte)((a.a + b.a + c.a + d.a + 2) >> 2));
+            }
+        }
+        var half = new Texture2D(w, h, TextureFormat.RGBA32, false);
+        half.SetPixels32(to);
+        return half;
     }
 
     private static int BigEndian(byte[] b, int at) => (b[at] << 24) | (b[at + 1] << 16) | (b[at + 2] << 8) | b[at + 3];

@@ -104,7 +104,55 @@ public sealed class GalleryAndShareTests : IDisposable
         Assert.Same(GalleryController.photos[1], ctl.images[1].texture);
         Assert.Null(GalleryController.photos[4]);
         Assert.Null(GalleryController.photos[5]);
-        Assert.Equal(512, GalleryController.photos[1]!.width);
+        // The 512-pixel file is kept at the size its card shows, its colour intact.
+        var kept = GalleryController.photos[1]!;
+        Assert.Equal(GalleryController.ThumbnailSize, kept.width);
+        Assert.Equal(GalleryController.ThumbnailSize, kept.height);
+        Assert.Equal((Color32)Color.yellow, (Color32)kept.GetPixel(100, 200));
+    }
+
+    [Fact]
+    public void OpeningTheGalleryKeepsThisRunsPhotoInsteadOfLoadingItsFile()
+    {
+        GalleryController.galleryIs = true;
+        Status.thisStage = 3;
+        var photo = Picture(Color.green);
+        GalleryController.SetPhoto(photo);
+        PictureWriter.Flush();
+        File.Copy(Path.Combine(DataController.cakeSavePath, "photo2.png"), Path.Combine(DataController.cakeSavePath, "photo6.png"));
+
+        var ctl = new GameObject("gallery", new RectTransform()).AddComponent<GalleryController>();
+        ctl.AllLoader();
+        Assert.Same(photo, GalleryController.photos[2]);
+        Assert.Equal(GalleryController.ThumbnailSize, GalleryController.photos[6]!.width);
+    }
+
+    [Theory]
+    [InlineData(512, 512, 256, 256)]
+    [InlineData(540, 540, 256, 256)] // halved to 270, then stretched
+    [InlineData(1024, 300, 256, 75)]
+    [InlineData(300, 1024, 75, 256)]
+    [InlineData(256, 256, 256, 256)] // fits: the picture itself
+    [InlineData(90, 40, 90, 40)]
+    public void APhotoShrinksToFitTheEdgeKeepingItsShape(int w, int h, int toW, int toH)
+    {
+        // Left half red, right half blue: averaging two by two keeps the halves apart.
+        var picture = new Texture2D(w, h, TextureFormat.RGBA32, false);
+        var pixels = new Color32[w * h];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+                pixels[y * w + x] = x < w / 2 ? new Color32(255, 0, 0, 255) : new Color32(0, 0, 255, 255);
+        picture.SetPixels32(pixels);
+
+        var shrunk = GalleryController.Shrunk(picture, 256);
+        Assert.Equal((toW, toH), (shrunk.width, shrunk.height));
+        if (w <= 256 && h <= 256) Assert.Same(picture, shrunk);
+        Assert.Equal(new Color32(255, 0, 0, 255), (Color32)shrunk.GetPixel(toW / 4, toH / 2));
+        Assert.Equal(new Color32(0, 0, 255, 255), (Color32)shrunk.GetPixel(toW * 3 / 4, toH / 2));
+        // Where the halves meet, a blend of both.
+        var edge = (Color32)shrunk.GetPixelBilinear(0.5f, 0.5f);
+        Assert.InRange(edge.r, 60, 195);
+        Assert.InRange(edge.b, 60, 195);
     }
 
     [Theory]
