@@ -325,8 +325,9 @@ internal sealed unsafe partial class GlGraphicsDevice
 
     /// <summary>
     /// Whether any shadow of this frame's casters can fall on the item: its box, seen from the key light, meets a
-    /// caster's box widened by its soft edge, beyond the caster's nearest point. Where none does, every tap of every
-    /// pixel would find the light unshadowed.
+    /// caster's box widened by its soft edge, beyond the caster's nearest point; for a mesh of up to
+    /// <see cref="ExactReachTriangles"/>, one of its triangles' boxes does. Where none does, every tap of every pixel
+    /// would find the light unshadowed.
     /// </summary>
     private bool InShadowReach(in DrawItem item)
     {
@@ -338,14 +339,16 @@ internal sealed unsafe partial class GlGraphicsDevice
             if (c == 0) lo = hi = l; else { lo = Vector3.Min(lo, l); hi = Vector3.Max(hi, l); }
         }
         if (!Meets(lo, hi)) return false;
-        // The box's corners reach past a turned mesh: a mesh of few vertices is tried on the vertices themselves.
-        if (item.mesh.vertexCount > ExactReachVertices) return true;
-        item.mesh.ExtentsIn(reachView * item.model, out lo, out hi);
-        return Meets(lo, hi);
+        // The box reaches past a turned mesh and over the hole of a ring: a mesh of few triangles is tried triangle by
+        // triangle.
+        if (item.mesh.indexCount / 3 > ExactReachTriangles) return true;
+        foreach (var (min, max) in item.mesh.TriangleBoxesIn(reachView * item.model))
+            if (Meets(min, max)) return true;
+        return false;
     }
 
-    /// <summary>The most vertices a mesh may have to be tried vertex by vertex against the shadows' reach.</summary>
-    private const int ExactReachVertices = 4096;
+    /// <summary>The most triangles a mesh may have to be tried triangle by triangle against the shadows' reach.</summary>
+    private const int ExactReachTriangles = 4096;
 
     private bool Meets(Vector3 lo, Vector3 hi)
     {

@@ -40,35 +40,34 @@ public partial class Mesh
         reachCentre = c;
     }
 
-    // The box last asked for by ExtentsIn, with the map and the version it was worked out for.
-    private Matrix4x4 extentsMap;
-    private int extentsVersion = -1;
-    private Vector3 extentsMin, extentsMax;
+    // Each triangle's box as last asked for by TriangleBoxesIn, with the map and the version it was worked out for.
+    private Matrix4x4 boxesMap;
+    private int boxesVersion = -1;
+    private (Vector3 min, Vector3 max)[] triangleBoxes = [];
 
     /// <summary>
-    /// The box, in the space <paramref name="map"/> takes the mesh to, that holds every vertex in use: tighter than
-    /// the mapped corners of <see cref="bounds"/> when the map turns the mesh. The last one is kept while the mesh
-    /// and the map stay the same.
+    /// Each triangle's box in the space <paramref name="map"/> takes the mesh to (as into the key light's view), the
+    /// triangles in order: where the mesh's box is too coarse a bound (a ring round something, a turned mesh). The
+    /// boxes are kept while the mesh and the map stay the same.
     /// </summary>
-    internal void ExtentsIn(in Matrix4x4 map, out Vector3 min, out Vector3 max)
+    internal ReadOnlySpan<(Vector3 min, Vector3 max)> TriangleBoxesIn(in Matrix4x4 map)
     {
-        if (extentsVersion != version || !SameMap(map, extentsMap))
+        int n = indexCount / 3;
+        if (boxesVersion != version || !SameMap(map, boxesMap) || triangleBoxes.Length != n)
         {
-            int n = vertexCount;
-            Vector3 lo = n > 0 ? map.MultiplyPoint3x4(vertices[0]) : Vector3.zero, hi = lo;
-            for (int i = 1; i < n; i++)
+            if (triangleBoxes.Length != n) triangleBoxes = new (Vector3, Vector3)[n];
+            var t = triangles;
+            for (int i = 0; i < n; i++)
             {
-                var p = map.MultiplyPoint3x4(vertices[i]);
-                lo = Vector3.Min(lo, p);
-                hi = Vector3.Max(hi, p);
+                var a = map.MultiplyPoint3x4(vertices[t[3 * i]]);
+                var b = map.MultiplyPoint3x4(vertices[t[3 * i + 1]]);
+                var c = map.MultiplyPoint3x4(vertices[t[3 * i + 2]]);
+                triangleBoxes[i] = (Vector3.Min(a, Vector3.Min(b, c)), Vector3.Max(a, Vector3.Max(b, c)));
             }
-            extentsMin = lo;
-            extentsMax = hi;
-            extentsMap = map;
-            extentsVersion = version;
+            boxesMap = map;
+            boxesVersion = version;
         }
-        min = extentsMin;
-        max = extentsMax;
+        return triangleBoxes;
     }
 
     private static bool SameMap(in Matrix4x4 a, in Matrix4x4 b)

@@ -23,7 +23,7 @@ public static class RoomBuilder
         {
             var look = SceneKit.Object(TableNames[i], table.transform, Vector3.zero);
             TableTop(look.transform, 10f, PlateRadius, "tableTop", tops[i]);
-            TableParts(look.transform, "Rim", Rim("tableRim", 10.3f, 10f), PlateRadius, rims[i], 0.5f, new Vector3(0f, -1.1f, 0f));
+            TablePart(look.transform, "Rim", Rim("tableRim", 10.3f, 10f), rims[i], 0.5f, new Vector3(0f, -1.1f, 0f));
             TablePart(look.transform, "Leg", RoomMeshes.RoundSlab("tableLeg", 1.2f, 12f, 0.2f, 32), rims[i], 0.3f, new Vector3(0f, -13f, 0f));
             look.SetActive(i == 0);
         }
@@ -58,7 +58,7 @@ public static class RoomBuilder
         // The crush table with the milk pot; the bar hangs over the pot.
         var crushTable = SceneKit.Object("CrushTable", room.transform, GameScene.CrushPosition);
         TableTop(crushTable.transform, CrushContent.TableRadius, PotRadius, "crushTop", Palette.Hex(0xFFE3EC));
-        TableParts(crushTable.transform, "Rim", Rim("crushRim", CrushContent.TableRadius + 0.3f, CrushContent.TableRadius), PotRadius, Palette.Hex(0xF7A8C0), 0.5f, new Vector3(0f, -1.1f, 0f));
+        TablePart(crushTable.transform, "Rim", Rim("crushRim", CrushContent.TableRadius + 0.3f, CrushContent.TableRadius), Palette.Hex(0xF7A8C0), 0.5f, new Vector3(0f, -1.1f, 0f));
 
         parts.crushPhase = SceneKit.Object("CrushPhase", room.transform, GameScene.CrushPosition);
         parts.crush = CrushContent.Build(parts.crushPhase.transform, new CrushMaterials());
@@ -101,12 +101,11 @@ public static class RoomBuilder
         const float gloss = 0.35f;
         var position = new Vector3(0f, -0.8f, 0f);
         var (face, edge) = RoomMeshes.RoundSlabTopAndRest(mesh, radius, 0.8f, 0.3f, TopRings);
-        TableParts(parent, "Top", edge, standing, color, gloss, position);
+        TablePart(parent, "Top", WithoutUnderside(edge), color, gloss, position);
         var material = new Material(Shader.Find("standard_vertexlit") ?? throw new InvalidOperationException("the corner-lit shader is not embedded")) { name = "lit at corners" };
         material.color = color;
         material.SetFloat("_Glossiness", gloss);
-        // In tiles: the middle, under what stands on the table, and the parts round it, where no shadow falls
-        // (those the renderer draws without shadow lookups).
+        // In tiles: the middle, under what stands on the table, and the parts round it, where no shadow falls.
         var tiles = Tiles(face, standing);
         for (int i = 0; i < tiles.Count; i++)
         {
@@ -118,48 +117,50 @@ public static class RoomBuilder
         }
     }
 
-    /// <summary>A table part in tiles (see <see cref="Tiles"/>), each drawn as a part of its own.</summary>
-    private static void TableParts(Transform parent, string name, Mesh mesh, float standing, Color color, float gloss, Vector3 position)
-    {
-        var tiles = Tiles(mesh, standing);
-        for (int i = 0; i < tiles.Count; i++) TablePart(parent, name + i, tiles[i], color, gloss, position);
-    }
-
     /// <summary>
-    /// Cuts a table's part into tiles along the key light's way across the table: the middle, round what stands on the
-    /// table (as far out as <paramref name="standing"/>, a plate's or a pot's radius) and the table just beyond it
-    /// where its shadow falls, and round it the sides of the light and the rows further beyond. Only the middle takes
-    /// the shadows of what stands there (the furthest row only those of something held high); the renderer draws the
-    /// others without shadow lookups.
+    /// Cuts a table's top face into three tiles by the key light's way across the table: the middle, round what stands
+    /// on the table (as far out as <paramref name="standing"/>, a plate's or a pot's radius) and the table just beyond
+    /// it where its shadow falls; the table further beyond, where only the shadow of something held high falls (the
+    /// jug); and the rest round them, on the light's side and beside it, where no shadow falls. The renderer draws a
+    /// tile no shadow reaches without shadow lookups.
     /// </summary>
     private static List<Mesh> Tiles(Mesh mesh, float standing)
     {
         var toLight = RenderSettings.keyLightDirection;
         var away = new Vector3(-toLight.x, 0f, -toLight.z).normalized;
-        var across = new Vector3(away.z, 0f, -away.x);
         if (away == Vector3.zero) return new List<Mesh> { mesh };
+        var across = new Vector3(away.z, 0f, -away.x);
         // The soft edge and the shadow map's texels reach a little past a caster's outline.
         float side = standing + 0.35f;
-        var tiles = new List<Mesh> { mesh };
-        tiles = CutAll(tiles, across, -side);
-        tiles = CutAll(tiles, across, side);
-        tiles = CutAll(tiles, away, -side);
-        tiles = CutAll(tiles, away, standing + 1f);
-        tiles = CutAll(tiles, away, standing + 4f);
-        for (int i = 0; i < tiles.Count; i++) tiles[i].name = mesh.name + "#" + i;
-        return tiles;
+        var (near, beyond) = MeshBuilder.Cut(mesh, away, standing + 1f);
+        var (left, rest) = MeshBuilder.Cut(near, across, -side);
+        var (column, right) = MeshBuilder.Cut(rest, across, side);
+        var (front, middle) = MeshBuilder.Cut(column, away, -side);
+        var round = MeshBuilder.Merge(mesh.name + "Round",
+            (left, Color.white, Matrix4x4.identity), (right, Color.white, Matrix4x4.identity), (front, Color.white, Matrix4x4.identity));
+        middle.name = mesh.name + "Middle";
+        beyond.name = mesh.name + "Beyond";
+        return new[] { middle, beyond, round }.Where(m => m.triangles.Length > 0).ToList();
     }
 
-    private static List<Mesh> CutAll(List<Mesh> meshes, Vector3 normal, float offset)
+    /// <summary>
+    /// A table top's rounded edge and side without its flat underside, which lies inside the rim below it (the rim
+    /// is wider and its body holds the top's lowest 0.05) and is never seen. Its long triangles from the middle to
+    /// the edge would also make the whole edge look as if the shadows under the cake reached it.
+    /// </summary>
+    private static Mesh WithoutUnderside(Mesh mesh)
     {
-        var result = new List<Mesh>();
-        foreach (var m in meshes)
+        var kept = new List<int>();
+        var t = mesh.triangles;
+        for (int i = 0; i + 2 < t.Length; i += 3)
         {
-            var (behind, front) = MeshBuilder.Cut(m, normal, offset);
-            if (behind.triangles.Length > 0) result.Add(behind);
-            if (front.triangles.Length > 0) result.Add(front);
+            bool under = true;
+            for (int c = 0; c < 3; c++) under &= MathF.Abs(mesh.vertices[t[i + c]].y) < 1e-5f;
+            if (!under) { kept.Add(t[i]); kept.Add(t[i + 1]); kept.Add(t[i + 2]); }
         }
-        return result;
+        mesh.triangles = kept.ToArray();
+        mesh.RecalculateBounds();
+        return mesh;
     }
 
     /// <summary>

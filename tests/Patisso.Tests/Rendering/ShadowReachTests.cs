@@ -125,6 +125,28 @@ public class ShadowReachTests : GlTest
     }
 
     [SkippableFact]
+    public void A_ring_round_a_caster_is_tried_triangle_by_triangle_and_looks_nothing_up()
+    {
+        Gl(() =>
+        {
+            // The ring's box holds the ball and its shadow, but none of its triangles lies where the shadow falls.
+            var cam = LookingDown(200, 200, new Vector3(0f, 7f, -5f), Vector3.zero);
+            CullingGlTests.Thing(MeshBuilder.Sphere(0.5f, 24, 12), Color.white, new Vector3(0f, 0.6f, 0f));
+            var ring = CullingGlTests.Thing(MeshBuilder.Torus(2.2f, 0.3f, 48, 12), new Color(0.9f, 0.8f, 0.7f), new Vector3(0f, 0.3f, 0f));
+            ring.castShadows = false;
+
+            var (skipping, looking, unshadowed) = BothWays(cam);
+            Assert.Equal(1, unshadowed);
+            Assert.True(LargestDifference(skipping, looking) <= 1, $"pictures differ by {LargestDifference(skipping, looking)} levels");
+
+            // A ring small enough to pass under the ball's shadow looks it up.
+            ring.transform.localScale = new Vector3(0.45f, 1f, 0.45f);
+            (skipping, looking, unshadowed) = BothWays(cam);
+            Assert.Equal(0, unshadowed);
+        });
+    }
+
+    [SkippableFact]
     public void Every_shader_that_looks_shadows_up_is_compiled_ahead_also_without_them()
     {
         Gl(() =>
@@ -166,11 +188,13 @@ public class ShadowReachTests : GlTest
                 host.Run(1.0);
                 var toppings = BothWays(cam);
                 CameraTests.SaveForLooking(BlitTests.ReadBack(target), "shadow-reach-toppings.png");
-                foreach (var (phase, (skipping, looking, unshadowed)) in new[] { ("crush", crush), ("toppings", toppings) })
+                // The crush table's face round the pot and its edge are drawn without lookups, and with the toppings
+                // the cake's table's face round the plate and beyond, and its edge (the shards in the pot's milk and
+                // the cake itself take shadows, as do the middles of the tables).
+                foreach (var (phase, (skipping, looking, unshadowed), least) in new[] { ("crush", crush, 2), ("toppings", toppings, 3) })
                 {
                     Assert.True(LargestDifference(skipping, looking) <= 1, $"{phase}: pictures differ by {LargestDifference(skipping, looking)} levels");
-                    // The table's top, edge and rim in tiles: most of those in view lie where no shadow falls.
-                    Assert.True(unshadowed >= 8, $"{phase}: {unshadowed} draws without lookups");
+                    Assert.True(unshadowed >= least, $"{phase}: {unshadowed} draws without lookups");
                 }
             }
             finally
