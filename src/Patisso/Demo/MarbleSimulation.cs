@@ -3,15 +3,16 @@ using Patisso.Platform;
 namespace Patisso.Demo;
 
 /// <summary>
-/// A marbled glaze that keeps moving: two render textures take turns, each step swirling the
-/// last picture a little and dropping in pink, cream and chocolate. Its picture is the main
-/// texture of the material it feeds.
+/// A marbled glaze that keeps moving: render textures take turns, each step swirling the last picture a little and
+/// dropping in pink, cream and chocolate. A picture it has finished is the main texture of the material it feeds.
 /// </summary>
 /// <remarks>
 /// A step stands for two frames of the swirl (thirty steps a second, as smooth to the eye on a slow swirl) and its
-/// work is spread over them: the first frame draws the lower half of the next picture, the second the upper half,
-/// and only then does the finished picture take over. So every frame does half a picture's work, and the picture
-/// shown was always finished in an earlier frame.
+/// work is spread over them: the first frame draws the lower half of the next picture, the second the upper half.
+/// Three pictures take turns: the one being drawn, the last finished (which the step reads) and the one finished
+/// before it, which is the one shown. What is shown is never read or drawn by the frame's step: a software
+/// rasteriser waits for a frame's step to be drawn before it draws anything that samples one of its pictures, and
+/// the shown picture, a step behind the newest, looks the same on a slow swirl.
 /// </remarks>
 public sealed class MarbleSimulation : Component
 {
@@ -79,9 +80,15 @@ public sealed class MarbleSimulation : Component
 
     public Material? target;
 
-    /// <summary>The latest finished picture (the one shown).</summary>
-    public RenderTexture? current => a;
-    RenderTexture? a, b;
+    /// <summary>The latest finished picture (the one the step in progress reads).</summary>
+    public RenderTexture? current => latest;
+
+    /// <summary>The picture the glaze shows: the one finished before <see cref="current"/>, which no step in progress touches.</summary>
+    public RenderTexture? shown { get; private set; }
+
+    RenderTexture? latest, next;
+    // The picture the last step read, shown from the next step's first frame on.
+    RenderTexture? waiting;
     Material? step;
     // Which part of the next picture this frame draws (0 .. FramesPerStep - 1).
     int part;
@@ -94,8 +101,9 @@ public sealed class MarbleSimulation : Component
 
     protected override void Start()
     {
-        a = new RenderTexture(Size, Size, 0, RenderTextureFormat.ARGBHalf) { name = "marble A", wrapMode = TextureWrapMode.Repeat };
-        b = new RenderTexture(Size, Size, 0, RenderTextureFormat.ARGBHalf) { name = "marble B", wrapMode = TextureWrapMode.Repeat };
+        latest = Picture("marble A");
+        shown = Picture("marble B");
+        next = Picture("marble C");
         // Start from soft bands of cream, pink and chocolate; the swirl marbles them.
         var bands = new Texture2D(64, 64);
         Color cream = new(1f, 0.95f, 0.88f), pink = new(0.97f, 0.66f, 0.74f), choco = new(0.55f, 0.34f, 0.25f);
@@ -107,17 +115,24 @@ public sealed class MarbleSimulation : Component
                 bands.SetPixel(x, y, c);
             }
         bands.Apply();
-        Graphics.Blit(bands, a);
+        Graphics.Blit(bands, latest);
+        Graphics.Blit(bands, shown);
         bands.Dispose();
-        if (target != null) target.mainTexture = a;
+        if (target != null) target.mainTexture = shown;
         step = new Material(Shader.FromSource("demo_marble", Source)) { name = "marble step" };
     }
 
+    static RenderTexture Picture(string name) =>
+        new(Size, Size, 0, RenderTextureFormat.ARGBHalf) { name = name, wrapMode = TextureWrapMode.Repeat };
+
     protected override void Update()
     {
-        if (a == null || b == null || step == null) return;
+        if (latest == null || next == null || shown == null || step == null) return;
         if (part == 0)
         {
+            // The picture finished before the one this step reads: neither this step nor the last one touch it.
+            if (waiting != null) (shown, waiting) = (waiting, null);
+            if (target != null) target.mainTexture = shown;
             // The step's flow and drops are those of its first frame, for both parts.
             float stepTime = Time.time;
             // The waves' phases turn at a twentieth of the clock (what the swirl has always shown: its "_Time" was
@@ -129,12 +144,13 @@ public sealed class MarbleSimulation : Component
                 step.SetVector(DropNames[i], new Vector4(p.x, p.y, 0f, 0f));
             }
         }
-        Graphics.Blit(a, b, step, Part(b.width, b.height, part));
+        Graphics.Blit(latest, next, step, Part(next.width, next.height, part));
         if (++part < FramesPerStep) return;
         part = 0;
-        (a, b) = (b, a);
+        // The finished picture is read by the next step and the one it read is shown from then on; the one shown until
+        // then is drawn next.
+        (waiting, latest, next) = (latest, next, shown);
         steps++;
-        if (target != null) target.mainTexture = a;
     }
 
     /// <summary>The rows of a picture that part <paramref name="index"/> of a step draws: bands from the bottom, together all of it.</summary>
@@ -146,7 +162,9 @@ public sealed class MarbleSimulation : Component
 
     protected override void OnDestroy()
     {
-        a?.Release();
-        b?.Release();
+        // Between a step's end and the next one's start the picture drawn next is still the one shown.
+        foreach (var picture in new[] { latest, next, shown, waiting }.Distinct())
+            picture?.Release();
+        latest = next = shown = waiting = null;
     }
 }

@@ -107,9 +107,14 @@ public sealed class PlatformDemo : Component
         Bench.phase = "demo";
         if (gauge != null) gauge.fillAmount = 0.5f + 0.5f * MathF.Sin(Time.time * 1.3f);
         if (timer != null) timer.fillAmount = Time.time * 0.25f % 1f;
-        if (previewImage != null && marble != null) previewImage.texture = marble.current;
         if (frame == 30) ScreenshotTour.Capture("demo");
         if (frame == 100) ScreenshotTour.Capture("demo-later");
+    }
+
+    // After the marbling's step has picked the picture to show this frame (the one drawn before it is being drawn over).
+    protected override void LateUpdate()
+    {
+        if (previewImage != null && marble != null) previewImage.texture = marble.shown;
     }
 
     /// <summary>The height of the cake's flat top.</summary>

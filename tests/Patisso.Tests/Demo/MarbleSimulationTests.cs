@@ -7,7 +7,7 @@ namespace Patisso.Tests.Demo;
 /// <summary>
 /// The demo's marbling spreads each step's work over the frames it stands for: together the parts must draw every
 /// texel once, the finished picture must be the one a whole-picture step draws, and what the glaze shows must always
-/// be a finished picture.
+/// be a finished picture that the frame's step neither reads nor draws.
 /// </summary>
 [Collection("GL")]
 public class MarbleSimulationTests : GlTest
@@ -41,12 +41,16 @@ public class MarbleSimulationTests : GlTest
             marble.target = glaze;
             var host = new HeadlessHost();
 
-            // The first frame draws the first part of the step: the glaze still shows the starting picture, unchanged.
+            // The first frame draws the first part of the step from the starting picture; the glaze shows a copy of it,
+            // which no step touches.
             host.Step();
             var start = marble.current!;
-            Assert.Same(start, glaze.mainTexture);
+            var shownFirst = marble.shown!;
+            Assert.Same(shownFirst, glaze.mainTexture);
+            Assert.NotSame(start, shownFirst);
             Assert.Equal(0, marble.steps);
             var before = Patisso.Tests.Rendering.BlitTests.ReadBack(start);
+            Assert.Equal(before.GetPixels(), Patisso.Tests.Rendering.BlitTests.ReadBack(shownFirst).GetPixels());
 
             // The same step drawn whole, from the same picture with the same flow and drops.
             var whole = new RenderTexture(start.width, start.height, 0, RenderTextureFormat.ARGBHalf) { wrapMode = TextureWrapMode.Repeat };
@@ -55,11 +59,23 @@ public class MarbleSimulationTests : GlTest
             Graphics.Blit(copy, whole, marble.stepMaterial!);
             var expected = Patisso.Tests.Rendering.BlitTests.ReadBack(whole);
 
+            // The step is finished; the glaze keeps the picture it showed, which this frame's step neither read nor drew.
             host.Step();
             Assert.Equal(1, marble.steps);
-            Assert.NotSame(start, marble.current);
-            Assert.Same(marble.current, glaze.mainTexture);
-            var after = Patisso.Tests.Rendering.BlitTests.ReadBack(marble.current!);
+            var finished = marble.current!;
+            Assert.NotSame(start, finished);
+            Assert.Same(shownFirst, glaze.mainTexture);
+            var after = Patisso.Tests.Rendering.BlitTests.ReadBack(finished);
+
+            // The next step reads the finished picture and draws over the one shown until now: the glaze shows the
+            // picture that step started from, and two frames on the finished one.
+            host.Step();
+            Assert.Same(start, glaze.mainTexture);
+            Assert.Same(finished, marble.current);
+            host.Step(2);
+            Assert.Same(finished, glaze.mainTexture);
+            Assert.Same(finished, marble.shown);
+            Assert.NotSame(finished, marble.current);
 
             float worst = 0f;
             int moved = 0, lowerMoved = 0, upperMoved = 0;
