@@ -51,6 +51,7 @@ public class CollectionController : Component
     public void PlayPushEvent()
     {
         // The seasonal gift, surprises and the mission letter come before this once they exist.
+        uIController?.PrepareNextCake(); // pressed before the next cake was made behind the home screen
         Status.UpdateList();
         uIController?.ResetPushed();
         dataController?.StageStart();

@@ -85,6 +85,7 @@ public class UIController : Component
 
     public void GoThroughPlay()
     {
+        PrepareNextCake();
         collectionView?.SetActive(false);
         Status.UpdateList();
         ResetPushed();
@@ -124,11 +125,34 @@ public class UIController : Component
         resultCanvas?.SetActive(false);
         playCanvas?.SetActive(false);
         collectionView?.SetActive(true);
-        ResetPushed(true);
+        // The next cake's chocolates and crush phase are made a few frames later, behind the home screen: made in
+        // this frame they were 12-20 ms on top of the home screen's own coming up (a Play pressed sooner makes them first).
+        nextCakePending = true;
+        StartCoroutine(PrepareNextCakeSoon());
         if (gotoHomeAd) dataController?.Interstitial(false);
         nextPushed = false;
         // The cake is done: what its pictures, files and uploads freed goes back to the system.
         NativeHeap.TrimSoon();
+    }
+
+    /// <summary>How many frames after the home screen comes up the next cake is made.</summary>
+    public const int NextCakeDelayFrames = 10;
+
+    /// <summary>The next cake's chocolates and crush phase are still to be made (the home screen has just come up).</summary>
+    public bool nextCakePending { get; private set; }
+
+    private IEnumerator PrepareNextCakeSoon()
+    {
+        for (int i = 0; i < NextCakeDelayFrames; i++) yield return null;
+        PrepareNextCake();
+    }
+
+    /// <summary>Makes the next cake's chocolates and crush phase, if they are still to be made.</summary>
+    public void PrepareNextCake()
+    {
+        if (!nextCakePending) return;
+        nextCakePending = false;
+        ResetPushed(true);
     }
 
     public void BacktoCollection()
@@ -148,6 +172,8 @@ public class UIController : Component
     /// <summary>Restarts the current phase on the screen side, then on the 3D side.</summary>
     public void ResetPushed()
     {
+        // Play on the home screen before the next cake was made: it is made first, as it would have been.
+        PrepareNextCake();
         RetryArea?.SetActive(resetIs);
         Status.buttonAudio.Invoke();
         playCanvas?.SetActive(true);

@@ -183,6 +183,53 @@ public sealed class GameFlowTests : GameSceneTest
         Assert.Equal(5, Status.mode);
     }
 
+    /// <summary>One cake to its result with OK and the shutter, Next pressed: returns when the home screen comes up.</summary>
+    private void PlayOneCakeToHome()
+    {
+        host.Run(2.0);
+        for (int phase = 1; phase <= 3; phase++)
+        {
+            Status.OkActive.Invoke();
+            Press(scene.screens.okButton);
+            host.Run(1.1);
+        }
+        Press(Find("ShutterButton"));
+        host.Run(2.5);
+        Press(Find("NextButton"));
+        host.RunUntil(() => scene.screens.collectionView.activeSelf, 200);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheNextCakeIsMadeBehindTheHomeScreenAFewFramesAfterItComesUpOrWhenPlayIsPressedSooner(bool playAtOnce)
+    {
+        var count = scene.crushPhase.AddComponent<ShowCount>();
+        PlayOneCakeToHome();
+        int shown = count.shown;
+        // The frame the home screen comes up in does not make the next cake too.
+        Assert.True(scene.uiController.nextCakePending);
+        Assert.Single(Status.chocoTextures); // still the finished cake's
+
+        if (playAtOnce) Press(Find("PlayButton"));
+        else host.Step(UIController.NextCakeDelayFrames + 1);
+
+        // Made once either way, with the next stage's chocolates; a Play after it does not make it again.
+        Assert.False(scene.uiController.nextCakePending);
+        Assert.Equal(shown + 1, count.shown);
+        Assert.Equal(3, Status.chocoTextures.Count);
+        if (!playAtOnce)
+        {
+            Assert.True(scene.screens.collectionView.activeSelf);
+            host.Run(1.0);
+            Press(Find("PlayButton"));
+            Assert.Equal(shown + 1, count.shown);
+        }
+        Assert.True(scene.screens.playCanvas.activeSelf);
+        Assert.True(scene.crushPhase.activeInHierarchy);
+        Assert.Equal(5, Status.mode);
+    }
+
     [Fact]
     public void RetryReplaysThePhaseAndHomeGoesBackToTheCollection()
     {
