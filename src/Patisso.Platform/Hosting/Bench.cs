@@ -18,9 +18,10 @@ public static class Bench
     /// <summary>
     /// The memory at one moment: the live managed heap, the process's resident set, and its split where the system
     /// tells it (anonymous pages: heaps, driver and GPU buffers; file pages: the libraries' code as it is paged in),
-    /// and what the collector keeps committed.
+    /// and what the collector keeps committed; the C heap's bytes in use (the driver keeps textures and compiled
+    /// shaders there) and the estimated bytes of the GPU objects alive.
     /// </summary>
-    readonly record struct MemorySample(long managed, long resident, long anon, long file, long gcCommitted);
+    readonly record struct MemorySample(long managed, long resident, long anon, long file, long gcCommitted, long nativeHeap, long gpu);
 
     static MemorySample memoryAtStart;
     static double startupMs = -1;
@@ -74,9 +75,9 @@ public static class Bench
         GpuRegistry.Collect();
         // And the C heap's freed pages, which the game hands back once the cake is done (a moment later).
         NativeHeap.Trim();
-        var m = Memory();
+        var m = Memory(afterCollection: true);
         Debug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"bench: after cake {cake}: managed {m.managed / 1048576.0:0.0} MB, resident {m.resident / 1048576.0:0.0} MB (anonymous {m.anon / 1048576.0:0.0}, files {m.file / 1048576.0:0.0}, collector committed {m.gcCommitted / 1048576.0:0.0})"));
+            $"bench: after cake {cake}: managed {m.managed / 1048576.0:0.0} MB, resident {m.resident / 1048576.0:0.0} MB (anonymous {m.anon / 1048576.0:0.0}, files {m.file / 1048576.0:0.0}, collector committed {m.gcCommitted / 1048576.0:0.0}, C heap in use {m.nativeHeap / 1048576.0:0.0}, GPU objects {m.gpu / 1048576.0:0.0})"));
         cakeMemory.Add((cake, m));
         MemoryReport.Write(cake);
         // The full collections above are the bench's own work, not the game's: that frame is filed on its own.
@@ -106,8 +107,15 @@ public static class Bench
     /// <summary>Median of the recorded frames, in milliseconds (0 before any).</summary>
     public static double frameP50 => Percentile(frames.Select(f => f.ms).ToArray(), 0.5);
 
-    static MemorySample Memory()
+    /// <summary>
+    /// The memory now. <paramref name="afterCollection"/>: the managed heap as the collection just made left it (what
+    /// stayed alive, with the bytes committed then), not counting what other threads, or this method, allocated since.
+    /// </summary>
+    static MemorySample Memory(bool afterCollection = false)
     {
+        var info = GC.GetGCMemoryInfo();
+        long managed = afterCollection ? info.HeapSizeBytes - info.FragmentedBytes : GC.GetTotalMemory(false);
+        long gcCommitted = info.TotalCommittedBytes;
         using var self = Process.GetCurrentProcess();
         long anon = 0, file = 0;
         try
@@ -120,7 +128,8 @@ public static class Bench
         }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
-        return new MemorySample(GC.GetTotalMemory(false), self.WorkingSet64, anon, file, GC.GetGCMemoryInfo().TotalCommittedBytes);
+        return new MemorySample(managed, self.WorkingSet64, anon, file, gcCommitted,
+            MemoryReport.NativeHeapInUse(), MemoryReport.GpuBytes());
     }
 
     /// <summary>The number of a "Name:   1234 kB" line of the process status.</summary>
@@ -226,6 +235,8 @@ public static class Bench
         w.WriteNumber("residentAnonymousBytes", m.anon);
         w.WriteNumber("residentFileBytes", m.file);
         w.WriteNumber("collectorCommittedBytes", m.gcCommitted);
+        w.WriteNumber("nativeHeapInUseBytes", m.nativeHeap);
+        w.WriteNumber("gpuObjectBytes", m.gpu);
         w.WriteEndObject();
     }
 

@@ -21,6 +21,21 @@ public static class MemoryReport
     [DllImport("libc", EntryPoint = "mallinfo2")]
     private static extern MallInfo2 Mallinfo2();
 
+    /// <summary>The C heap's bytes in use (main arena and mapped chunks), or -1 where the allocator does not tell.</summary>
+    public static long NativeHeapInUse()
+    {
+        if (!OperatingSystem.IsLinux()) return -1;
+        try
+        {
+            var m = Mallinfo2();
+            return (long)(m.uordblks + m.hblkhd);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return -1; }
+    }
+
+    /// <summary>The bytes the live GPU objects and the text atlases take on the device (estimated from their sizes and formats).</summary>
+    public static long GpuBytes() => GpuRegistry.List().Sum(o => o.bytes) + FontCache.textureBytes;
+
     public static readonly string? directory = Environment.GetEnvironmentVariable("PATISSO_MEMORY") is { Length: > 0 } d ? d : null;
 
     private static readonly List<WeakReference<Texture2D>> pictures = new();
@@ -130,7 +145,7 @@ public static class MemoryReport
 
         var fonts = FontCache.Held().ToList();
         sb.Append("font atlases ").Append(fonts.Count.ToString(ci)).Append(", textures ")
-          .Append(Mb(fonts.Sum(f => f.width * (long)f.height * 2))).Append(" MB:");
+          .Append(Mb(FontCache.textureBytes)).Append(" MB:");
         foreach (var f in fonts.OrderBy(f => f.size))
             sb.Append(' ').Append(f.size.ToString(ci)).Append('(').Append(f.width.ToString(ci)).Append('x').Append(f.height.ToString(ci))
               .Append(", ").Append((Time.frameCount - f.lastUsedFrame).ToString(ci)).Append(" frames ago)");

@@ -16,6 +16,10 @@ public static class FontCache
 
     public static int count => atlases.Count;
 
+    /// <summary>The atlases' texture bytes: one byte a texel for coverage atlases, two for raylib's grey-and-alpha ones.</summary>
+    internal static long textureBytes => atlases.Values.Sum(a => a.textureWidth * (long)a.textureHeight *
+        (a.font.Texture.Format == PixelFormat.UncompressedGrayscale ? 1 : 2));
+
     /// <summary>The pixel sizes held, with each atlas's texture size (for the memory listing).</summary>
     internal static IEnumerable<(string? path, int size, int width, int height, int lastUsedFrame)> Held() =>
         atlases.Select(p => (p.Key.path, p.Key.size, p.Value.textureWidth, p.Value.textureHeight, p.Value.lastUsedFrame));
