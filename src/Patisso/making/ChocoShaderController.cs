@@ -100,6 +100,9 @@ public class ChocoShaderController : Component
         Step(2);
         Graphics.Blit(_dataTex1, _outputRender, saveMaterial, whole);
         wet = default;
+        // the first pass also reads the pot's snapshot itself, a texture of another format
+        PrepareSnapshot();
+        if (awakeTex!.width == resolution && awakeTex.height == resolution) Graphics.Blit(awakeTex, _bufferRender, firstMaterial);
     }
 
     private static Material GlazeMaterial(string shader) =>
@@ -192,8 +195,15 @@ public class ChocoShaderController : Component
             if (Status.renderTexture != null) texture = Snapshot(Status.renderTexture);
             jugController?.SetChocoTexture(texture);
 
-            if (texture != null) Graphics.Blit(texture, _dataTex1);
-            Graphics.Blit(_dataTex1, _bufferRender, firstMaterial);
+            // A picture of the image's size goes through the first pass as it is (the pass reads it texel for texel):
+            // its copy into the state first was one more pass over the whole image in the frame the shape is chosen in.
+            if (texture != null && texture.width == _dataTex1.width && texture.height == _dataTex1.height)
+                Graphics.Blit(texture, _bufferRender, firstMaterial);
+            else
+            {
+                if (texture != null) Graphics.Blit(texture, _dataTex1);
+                Graphics.Blit(_dataTex1, _bufferRender, firstMaterial);
+            }
             Graphics.CopyTexture(_bufferRender, _outputRender);
             // both states alike: the steps draw only round the glaze, and the rest of either must be the first state
             Graphics.CopyTexture(_bufferRender, _dataTex1);
@@ -225,13 +235,32 @@ public class ChocoShaderController : Component
     private static Texture Snapshot(RenderTexture pot)
     {
         if (awakeTex == null || !awakeTex.IsCreated() || awakeTex.width != pot.width || awakeTex.height != pot.height || awakeTex.format != pot.format)
-        {
-            awakeTex?.Release();
-            awakeTex = new RenderTexture(pot.width, pot.height, 0, pot.format) { name = "pot snapshot", wrapMode = pot.wrapMode };
-            awakeTex.Create();
-        }
-        Graphics.CopyTexture(pot, awakeTex);
-        return awakeTex;
+            MakeSnapshot(pot.width, pot.height, pot.format, pot.wrapMode);
+        Graphics.CopyTexture(pot, awakeTex!);
+        return awakeTex!;
+    }
+
+    private static void MakeSnapshot(int width, int height, RenderTextureFormat format, TextureWrapMode wrap)
+    {
+        awakeTex?.Release();
+        awakeTex = new RenderTexture(width, height, 0, format) { name = "pot snapshot", wrapMode = wrap };
+        awakeTex.Create();
+    }
+
+    /// <summary>
+    /// The snapshot for a pot of the crush's own size and format, made while the scene is built, with one copy into
+    /// it: made at the first cake's shape choice it held up that frame (8-12 ms under load). A pot of another kind
+    /// gets one of its own when it is first poured.
+    /// </summary>
+    private void PrepareSnapshot()
+    {
+        if (awakeTex != null && awakeTex.IsCreated()) return;
+        var format = MilkChocoTrigger.MarbleFormat();
+        MakeSnapshot(resolution, resolution, format, TextureWrapMode.Clamp);
+        var like = new RenderTexture(resolution, resolution, 0, format);
+        like.Create();
+        Graphics.CopyTexture(like, awakeTex!);
+        like.Release();
     }
 
     protected override void Update()

@@ -123,4 +123,41 @@ public sealed class PourFrameTests : GlTest
             Assert.Equal(0.9f, middle.b, 2);
         });
     }
+    [SkippableFact]
+    public void APotOfTheImagesSizeBecomesTheStateInOnePassWithItsColoursOnTheGrid()
+    {
+        Gl(() =>
+        {
+            var host = new HeadlessHost(1.0 / 60.0);
+            Status.thisStage = 4;
+            // the crush's own kind of pot: the glaze image's size, full floats where the device has them
+            var pot = GlazeLookTests.MarbledPot(512);
+            var potFloat = new RenderTexture(512, 512, 0, MilkChocoTrigger.MarbleFormat());
+            Graphics.Blit(pot, potFloat);
+            Status.renderTexture = potFloat;
+            var rig = new PourRig(startPouring: false);
+            host.Step();
+            int blits = GraphicsStats.blitsThisFrame;
+            rig.glaze.Init();
+            // the snapshot and the state's copies are copies; the picture itself is drawn only through the first pass
+            Assert.Equal(1, GraphicsStats.blitsThisFrame - blits);
+            Assert.Equal(1, GraphicsStats.MaterialPassesThisFrame(rig.glaze.firstMaterial));
+
+            var picture = BlitTests.ReadBack(potFloat).GetPixels();
+            foreach (var tex in new[] { rig.glaze.bufferTexture, rig.glaze.dataTexture, rig.glaze.outputTexture })
+            {
+                var state = BlitTests.ReadBack(tex).GetPixels();
+                for (int i = 0; i < state.Length; i += 7)
+                {
+                    Assert.Equal(0f, state[i].a);
+                    // the colour on the grid of 1/2048 the glaze keeps it on, as near as the state's format holds it
+                    Assert.Equal(OnGrid(picture[i].r), state[i].r, 1e-5f);
+                    Assert.Equal(OnGrid(picture[i].g), state[i].g, 1e-5f);
+                    Assert.Equal(OnGrid(picture[i].b), state[i].b, 1e-5f);
+                }
+            }
+        });
+    }
+
+    private static float OnGrid(float v) => MathF.Floor(Math.Clamp(v, 0f, 1f) * 2048f + 0.5f) / 2048f;
 }
