@@ -239,14 +239,18 @@ internal sealed unsafe partial class GlGraphicsDevice
         if (!anyCaster) return false;
         float margin = Math.Max(0.05f, (cmax - cmin).magnitude * 0.03f);
         // The depth range is widened out to whole steps, so that a receiver moving a little (a spoon, a jug) keeps
-        // the same box and the kept map stays valid.
-        float near = MathF.Floor((Math.Min(cmin.z, amin.z) - margin) / ShadowBoxStep) * ShadowBoxStep;
+        // the same box and the kept map stays valid. Its near side is the casters' alone: a receiver nearer the light
+        // than every caster is lit whatever the map holds (a topping falling above the others moved the box).
+        float near = MathF.Floor((cmin.z - margin) / ShadowBoxStep) * ShadowBoxStep;
         float far = MathF.Ceiling((Math.Max(cmax.z, amax.z) + margin) / ShadowBoxStep) * ShadowBoxStep;
         // Across too the box is widened out to whole steps, so that a caster growing a little within it (a topping
         // landing on a cake) keeps the box, and the kept map needs only the part that changed drawn again.
         const float step = ShadowBoxStep;
         float left = MathF.Floor((cmin.x - margin) / step) * step, right = MathF.Ceiling((cmax.x + margin) / step) * step;
         float bottom = MathF.Floor((cmin.y - margin) / step) * step, top = MathF.Ceiling((cmax.y + margin) / step) * step;
+        // Toppings coming and going under the kept map keep its box while theirs still fits in it: a box a step
+        // smaller would have the whole map drawn again where only a part of it changed.
+        if (KeepsBox(draw, size, (left, right, bottom, top, near, far))) (left, right, bottom, top, near, far) = keptBox;
         var lightProjection = Orthographic(left, right, bottom, top, near, far);
         var lightViewProjection = lightProjection * lightView;
         shadowMatrix = lightViewProjection;
@@ -273,6 +277,7 @@ internal sealed unsafe partial class GlGraphicsDevice
         shadowMapValid = true;
         if (part) shadowPartsDrawn++; else shadowMapsDrawn++;
         KeepCasters(draw, size, lightViewProjection);
+        keptBox = (left, right, bottom, top, near, far);
         BindTarget(target);
         if (part)
         {
@@ -380,6 +385,37 @@ internal sealed unsafe partial class GlGraphicsDevice
             if (item.castShadows) keptCasters.Add((item.mesh, item.mesh.version, item.model));
         keptSize = size;
         keptLight = light;
+    }
+
+    // The light box of the kept map: its sides across and its depth range.
+    private (float left, float right, float bottom, float top, float near, float far) keptBox;
+
+    /// <summary>How much smaller on a side than the kept box the casters' box may be for the kept one to stay.</summary>
+    internal const float ShadowBoxSlack = 2 * ShadowBoxStep;
+
+    /// <summary>
+    /// Whether the kept map's box stays for <paramref name="box"/>: the casters are the kept ones in place, each
+    /// change to them told where it lies, and their box fits within the kept one, at most
+    /// <see cref="ShadowBoxSlack"/> smaller on any side (a little less of the map's texels for the casters, none of
+    /// their shadows' softness, which is set in the world's units).
+    /// </summary>
+    private bool KeepsBox(SceneDraw draw, int size, (float left, float right, float bottom, float top, float near, float far) box)
+    {
+        if (!shadowMapValid || size != keptSize) return false;
+        var k = keptBox;
+        static bool Within(float inner, float outer) => inner >= outer && inner - outer <= ShadowBoxSlack;
+        if (!Within(box.left, k.left) || !Within(-box.right, -k.right) || !Within(box.bottom, k.bottom) ||
+            !Within(-box.top, -k.top) || !Within(box.near, k.near) || !Within(-box.far, -k.far)) return false;
+        int n = 0;
+        foreach (var item in draw.items)
+        {
+            if (!item.castShadows) continue;
+            if (n >= keptCasters.Count) return false;
+            var (mesh, version, model) = keptCasters[n++];
+            if (!ReferenceEquals(mesh, item.mesh) || !Same(model, item.model)) return false;
+            if (version != mesh.version && !mesh.ChangedSince(version, out _)) return false;
+        }
+        return n == keptCasters.Count;
     }
 
     /// <summary>

@@ -96,6 +96,59 @@ public class ShadowPartTests : GlTest
         });
     }
 
+    [SkippableFact]
+    public void CastersShrinkingALittleWithinTheKeptBoxKeepItAndAReceiverAboveThemMovesNothing()
+    {
+        Gl(() =>
+        {
+            var device = (GlGraphicsDevice)Graphics.device;
+            // the light straight down: its box across is the balls' row in x and z
+            RenderSettings.keyLightDirection = Vector3.up;
+            var target = new RenderTexture(270, 480, 24);
+            var camGo = new GameObject("camera");
+            camGo.transform.position = new Vector3(0f, 10f, 0f);
+            camGo.transform.rotation = Quaternion.Euler(90f, 0f, 0f);
+            var cam = camGo.AddComponent<Camera>();
+            cam.targetTexture = target;
+            cam.fieldOfView = 60f;
+            MeshRenderer Thing(Mesh mesh, Vector3 at)
+            {
+                var go = new GameObject("thing");
+                go.transform.position = at;
+                go.AddComponent<MeshFilter>().sharedMesh = mesh;
+                var r = go.AddComponent<MeshRenderer>();
+                r.sharedMaterial = new Material(Shader.Find("standard")!);
+                return r;
+            }
+            // a floor that only receives, and the balls alone setting the light's box
+            Thing(MeshBuilder.Cylinder(4f, 0.2f, 48), new Vector3(0f, -0.2f, 0f)).castShadows = false;
+            var balls = new Mesh { name = "balls" };
+            Balls(balls, new[] { -1.5f, -0.5f, 0.5f, 1f });
+            Thing(balls, Vector3.zero).shadowOnly = true;
+            cam.Render();
+            int whole = device.shadowMapsDrawn, parts = device.shadowPartsDrawn;
+
+            // the last ball goes, told: the row is half a unit shorter and the box stays, only a part drawn again
+            int since = balls.version;
+            Balls(balls, new[] { -1.5f, -0.5f, 0.5f });
+            balls.ChangedWithin(since, Around(1f));
+            cam.Render();
+            Assert.Equal((whole, parts + 1), (device.shadowMapsDrawn, device.shadowPartsDrawn));
+
+            // a receiver above every caster, nearer the light: the kept map still holds
+            Thing(MeshBuilder.Sphere(0.3f, 12, 6), new Vector3(0f, 4f, 0f)).castShadows = false;
+            cam.Render();
+            Assert.Equal((whole, parts + 1), (device.shadowMapsDrawn, device.shadowPartsDrawn));
+
+            // the next goes too: a unit and a half shorter than the kept box, which is drawn afresh round the rest
+            since = balls.version;
+            Balls(balls, new[] { -1.5f, -0.5f });
+            balls.ChangedWithin(since, Around(0.5f));
+            cam.Render();
+            Assert.Equal((whole + 1, parts + 1), (device.shadowMapsDrawn, device.shadowPartsDrawn));
+        });
+    }
+
     [Fact]
     public void AMeshTellsWhereItChangedSinceAVersionOnlyWhenEveryChangeSinceWasTold()
     {
