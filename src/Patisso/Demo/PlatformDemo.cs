@@ -73,17 +73,18 @@ public sealed class PlatformDemo : Component
         gauge.type = Image.Type.Filled;
         gauge.fillMethod = Image.FillMethod.Horizontal;
 
-        // The glaze simulation's own picture, framed, and a round timer.
-        var frameImg = Box(root, "PreviewFrame", new Vector2(1f, 1f), new Vector2(-150, -470), new Vector2(236, 236), Color.white, 28);
-        frameImg.shadowColor = new Color(0.45f, 0.2f, 0.3f, 0.25f);
-        var preview = Element(frameImg.transform, "Preview", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(200, 200)).gameObject.AddComponent<RawImage>();
-        previewImage = preview;
+        // A round timer, and the glaze simulation's own picture, framed (the timer first: drawn each frame, the two
+        // plain shapes and the gauge go in one draw, the picture in another).
         var dial = Box(root, "Dial", new Vector2(0f, 1f), new Vector2(150, -470), new Vector2(200, 200), new Color(1f, 1f, 1f, 0.9f), 100);
         dial.shadowColor = new Color(0.45f, 0.2f, 0.3f, 0.25f);
         timer = Box(dial.transform, "Timer", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(160, 160), new Color(0.62f, 0.82f, 0.93f), 80);
         timer.type = Image.Type.Filled;
         timer.fillMethod = Image.FillMethod.Radial360;
         timer.fillOrigin = (int)Image.Origin360.Top;
+        var frameImg = Box(root, "PreviewFrame", new Vector2(1f, 1f), new Vector2(-150, -470), new Vector2(236, 236), Color.white, 28);
+        frameImg.shadowColor = new Color(0.45f, 0.2f, 0.3f, 0.25f);
+        var preview = Element(frameImg.transform, "Preview", new Vector2(0.5f, 0.5f), Vector2.zero, new Vector2(200, 200)).gameObject.AddComponent<RawImage>();
+        previewImage = preview;
 
         var ok = Box(root, "OK", new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(520, 150), new Color(0.98f, 0.52f, 0.63f), 75);
         ok.shadowColor = new Color(0.5f, 0.15f, 0.3f, 0.35f);

@@ -29,8 +29,11 @@ public class PlatformDemoTests : GlTest
             UIRenderer.Collect();
             var still = picture.graphics.triangles;
             Assert.True(still.Count > 300, $"the still picture holds {still.Count / 3} triangles");
-            // The gauge, the timer and the glaze's preview move, drawn each frame with the frames round the last two.
-            Assert.Equal(3, UIRenderer.lastFrame.textureRuns.Count);
+            // The gauge, the timer and the glaze's preview move, drawn each frame with the frames round the last two: the
+            // plain shapes in one draw, the picture in another.
+            var runs = UIRenderer.lastFrame.textureRuns;
+            Assert.Equal(2, runs.Count);
+            Assert.Equal(0u, runs[0].texture);
 
             var outline = TurningOutline();
             for (int i = 0; i < still.Count; i += 3)
