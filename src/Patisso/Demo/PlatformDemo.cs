@@ -10,7 +10,7 @@ namespace Patisso.Demo;
 /// </summary>
 public sealed class PlatformDemo : Component
 {
-    static MarbleSimulation? marble;
+    MarbleSimulation? marble;
     Text? counter;
     Image? gauge, timer;
     RawImage? previewImage;
@@ -24,7 +24,7 @@ public sealed class PlatformDemo : Component
 
     protected override void Start()
     {
-        BuildWorld();
+        marble = BuildWorld();
         var sounds = gameObject.AddComponent<AudioSource>();
         var click = SoundSynth.Click();
         Button.onAnyClick.Add(() => sounds.PlayOneShot(click, 0.8f));
@@ -121,7 +121,8 @@ public sealed class PlatformDemo : Component
     /// <summary>The height of the cake's flat top.</summary>
     const float TopHeight = 1.35f;
 
-    static void BuildWorld()
+    /// <summary>Builds the camera, table, cake and berry; returns the cake's marbling.</summary>
+    static MarbleSimulation BuildWorld()
     {
         // The glaze's gloss and highlight strength.
         const float Glossiness = 0.85f, Specular = 0.7f;
@@ -167,7 +168,7 @@ public sealed class PlatformDemo : Component
         cakeRenderer.castShadows = false;
         Backdrop.ShadowCaster("Cake Shadow", body, cake.transform);
         cake.AddComponent<Turntable>();
-        marble = cake.AddComponent<MarbleSimulation>();
+        var marble = cake.AddComponent<MarbleSimulation>();
         marble.target = glaze;
 
         var berry = new GameObject("Berry");
@@ -182,6 +183,7 @@ public sealed class PlatformDemo : Component
         berry.transform.localPosition = new Vector3(0.7f, 1.55f, 0f);
         // The berry's shadow on the flat top of the cake, following it round.
         ContactShadow.Create("Berry Shadow", cake.transform, berry.transform, TopHeight, 0.78f, new Color(0.3f, 0.12f, 0.16f, 0.42f));
+        return marble;
     }
 
     void Clicked()
