@@ -34,6 +34,7 @@ public static class CodeWarmUp
         Stop();
         compiled = 0;
         milliseconds = 0;
+        queueCapacity = DefaultQueueCapacity;
     }
 
     /// <summary>Starts compiling the methods of <paramref name="assemblies"/>, in that order, on a worker thread.</summary>
@@ -65,10 +66,14 @@ public static class CodeWarmUp
     /// </summary>
     static int Compilers => Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
 
+    /// <summary>How many listed methods wait for the compilers at most (the lister runs far ahead of them).</summary>
+    internal static int queueCapacity = DefaultQueueCapacity;
+    const int DefaultQueueCapacity = 4096;
+
     static void Run(Assembly[] assemblies)
     {
         long start = Stopwatch.GetTimestamp();
-        using var queue = new BlockingCollection<MethodBase>(boundedCapacity: 4096);
+        using var queue = new BlockingCollection<MethodBase>(boundedCapacity: queueCapacity);
         var compilers = new Thread[Compilers];
         for (int i = 0; i < compilers.Length; i++)
         {
@@ -78,14 +83,12 @@ public static class CodeWarmUp
         try
         {
             foreach (var m in assemblies.SelectMany(Methods))
-            {
-                if (stop) break;
-                queue.Add(m);
-            }
+                if (!Offer(queue, m)) return;
             // The native functions' call stubs (each made at its first call, a GL call in the middle of a frame).
             Link(assemblies.SelectMany(NativeFunctions));
             // Then what they call of generic code over value types (a List of vectors, a dictionary keyed by an enum).
-            foreach (var m in ValueTypeInstantiations.CalledBy(assemblies.SelectMany(Methods), () => stop)) queue.Add(m);
+            foreach (var m in ValueTypeInstantiations.CalledBy(assemblies.SelectMany(Methods), () => stop))
+                if (!Offer(queue, m)) return;
         }
         finally
         {
@@ -93,6 +96,17 @@ public static class CodeWarmUp
             foreach (var c in compilers) c.Join();
         }
         if (!stop) milliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// Hands <paramref name="method"/> to the compilers, waiting while they are behind; false once stopped (the
+    /// compilers stop too, and a full queue would wait for them for ever).
+    /// </summary>
+    static bool Offer(BlockingCollection<MethodBase> queue, MethodBase method)
+    {
+        while (!stop)
+            if (queue.TryAdd(method, 20)) return true;
+        return false;
     }
 
     /// <summary>Compiles each of <paramref name="methods"/> that the runtime will compile ahead, until stopped.</summary>
