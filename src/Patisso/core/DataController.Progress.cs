@@ -62,17 +62,22 @@ public partial class DataController
     {
         int s = Math.Min((int)(Time.time - nowTime), 30);
         string prefix = "Re";
+        bool marked = false;
         if (_playerPrefs.userPhase < 0)
         {
             SetPhase(0);
             prefix = "";
+            marked = true;
         }
         AppEventUtil.StageStart();
         if (_playerPrefs.userLevel == 1 && _playerPrefs.userFirstStage == 0)
         {
             SetFirstStage(1);
             AppEventUtil.StageFirstStart();
+            marked = true;
         }
+        // One commit for both markers: each waits for the disk (5-14 ms in the frame of the start press).
+        if (marked) PlayerPrefs.Save();
         ProgressionEventUtil.IntProgressionCompleteEvent("World" + thisAb, "Stage_" + prefix + Three(_playerPrefs.userLevel), "0Start", s);
         nowTime = Time.time;
     }
@@ -82,17 +87,21 @@ public partial class DataController
     {
         int p = ((phase + 3) % 4 + 4) % 4;
         string prefix = "Re";
+        bool marked = false;
         if (p >= _playerPrefs.userPhase)
         {
             SetPhase(p + 1);
             prefix = "";
+            marked = true;
         }
         AppEventUtil.StageEnd();
         if (_playerPrefs.userLevel == 1 && _playerPrefs.userFirstStage == 1)
         {
             SetFirstStage(2);
             AppEventUtil.StageFirstEnd();
+            marked = true;
         }
+        if (marked) PlayerPrefs.Save(); // both markers in one commit
         int s = Math.Min((int)(Time.time - nowTime - AdManager.GetAdTime()), 30);
         ProgressionEventUtil.IntProgressionCompleteEvent("World" + thisAb, "Stage_" + prefix + Three(_playerPrefs.userLevel), progressString[p], s);
         nowTime = Time.time;
@@ -140,7 +149,11 @@ public partial class DataController
     }
 
     /// <summary>The player has taken a surprise.</summary>
-    public void GetSurprise() => SetPhase(-2);
+    public void GetSurprise()
+    {
+        SetPhase(-2);
+        PlayerPrefs.Save();
+    }
 
     /// <summary>
     /// Shows a rewarded advertisement; the ad manager calls <paramref name="grant"/> when the reward is earned (never
@@ -200,18 +213,18 @@ public partial class DataController
         PlayerPrefs.SetInt("user_iine", _playerPrefs.iine);
     }
 
+    /// <summary>Sets the phase marker; the caller saves.</summary>
     private void SetPhase(int phase)
     {
         _playerPrefs.userPhase = phase;
         PlayerPrefs.SetInt("user_now_phase", phase);
-        PlayerPrefs.Save();
     }
 
+    /// <summary>Sets the first-stage marker; the caller saves.</summary>
     private void SetFirstStage(int value)
     {
         _playerPrefs.userFirstStage = value;
         PlayerPrefs.SetInt("user_firstStage", value);
-        PlayerPrefs.Save();
     }
 
     private static string Three(int n) => n.ToString("000", CultureInfo.InvariantCulture);

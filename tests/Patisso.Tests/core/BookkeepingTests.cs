@@ -8,6 +8,23 @@ namespace Patisso.Tests.core;
 public sealed class BookkeepingTests : BookkeepingScene
 {
     [Fact]
+    public void TheStageAndFirstStageMarkersAreOnDiskWhenAStartOrAPhaseEndReturns()
+    {
+        RunFor(1f);
+        dc.StageStart(); // the very first cake: both markers move
+        Assert.False(PlayerPrefs.Store.hasUnsavedChanges);
+        Assert.Equal((0, 1), (PlayerPrefs.GetInt("user_now_phase"), PlayerPrefs.GetInt("user_firstStage")));
+
+        dc.AddCompleteProgressionLog(1);
+        Assert.False(PlayerPrefs.Store.hasUnsavedChanges);
+        Assert.Equal((1, 2), (PlayerPrefs.GetInt("user_now_phase"), PlayerPrefs.GetInt("user_firstStage")));
+
+        dc.GetSurprise();
+        Assert.False(PlayerPrefs.Store.hasUnsavedChanges);
+        Assert.Equal(-2, PlayerPrefs.GetInt("user_now_phase"));
+    }
+
+    [Fact]
     public void AStageWalksItsPhaseMarkerAndReportsReplaysWithRe()
     {
         RunFor(4f);
