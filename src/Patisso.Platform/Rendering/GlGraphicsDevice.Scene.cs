@@ -299,16 +299,8 @@ internal sealed unsafe partial class GlGraphicsDevice
             program.SetMatrix("matModel", item.model);
             EnsureMesh(item.mesh).Draw();
         }
+        if (part) Rlgl.DisableScissorTest();
         Rlgl.DisableShader();
-        if (part)
-        {
-            Rlgl.DisableScissorTest();
-            // The part is finished here, before the camera's draws: left to the rasteriser while they are issued,
-            // it held them up for longer than it takes (the toppings' frames that drew a part of the map, under
-            // load: 2.5-4 ms more at the median, 3.3-3.5 ms more at the 90th percentile).
-            Rlgl.DrawRenderBatchActive();
-            GlNative.Finish();
-        }
         return true;
     }
 
