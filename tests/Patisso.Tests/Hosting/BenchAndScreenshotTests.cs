@@ -113,9 +113,11 @@ public class BenchAndScreenshotTests : SceneTest
             Assert.True(anon > 0 && files > 0);
             Assert.InRange(anon + files, first / 2, first + first / 10);
             Assert.True(after.GetProperty("collectorCommittedBytes").GetInt64() >= after.GetProperty("managedBytes").GetInt64());
-            // The C heap in use, which the allocator tells on this system; no GPU objects without a device.
+            // The C heap in use, which the allocator tells on this system, and the live GPU objects' estimate (the
+            // registry is the process's: GL tests running beside this one may hold objects, so only its presence
+            // and sign are this test's; the estimate itself is the GPU registry tests').
             if (OperatingSystem.IsLinux()) Assert.InRange(after.GetProperty("nativeHeapInUseBytes").GetInt64(), 1, 4L * first);
-            Assert.Equal(0, after.GetProperty("gpuObjectBytes").GetInt64());
+            Assert.InRange(after.GetProperty("gpuObjectBytes").GetInt64(), 0, long.MaxValue);
             Assert.Equal(Math.Round((double)second / first, 3), memory.GetProperty("residentLastCakeOverFirst").GetDouble());
             Assert.Equal(1.5, root.GetProperty("physics").GetProperty("stepP50Ms").GetDouble());
             Assert.False(root.TryGetProperty("broken", out _));

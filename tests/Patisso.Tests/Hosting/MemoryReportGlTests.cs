@@ -16,7 +16,9 @@ public class MemoryReportGlTests : GlTest
     {
         Gl(() =>
         {
-            long before = MemoryReport.GpuBytes();
+            // The registry is the process's and headless tests beside this one add to it: the object is found by its name.
+            string name = "memory estimate " + kind;
+            long Listed() => GpuRegistry.List().Where(o => o.name == name).Sum(o => o.bytes);
             Texture texture = kind switch
             {
                 "plain" => new Texture2D(32, 16, TextureFormat.RGBA32, false),
@@ -24,16 +26,17 @@ public class MemoryReportGlTests : GlTest
                 "float target with depth" => new RenderTexture(32, 16, 24, RenderTextureFormat.ARGBHalf),
                 _ => new RenderTexture(32, 16, 0),
             };
+            texture.name = name;
             try
             {
                 if (texture is Texture2D t) t.Apply(); else ((RenderTexture)texture).Create();
-                Assert.Equal(bytes, MemoryReport.GpuBytes() - before);
+                Assert.Equal(bytes, Listed());
             }
             finally
             {
                 texture.Dispose();
             }
-            Assert.Equal(before, MemoryReport.GpuBytes());
+            Assert.Equal(0, Listed());
         });
     }
 }
