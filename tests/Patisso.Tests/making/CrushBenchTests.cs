@@ -47,15 +47,7 @@ public sealed class CrushBenchTests(ITestOutputHelper output) : GlTest
             cam.targetTexture = screen;
             host.Step(2);
             // The physics steps' share of the frame's step, timed apart.
-            var stepPhysics = GameLoop.PhysicsStep;
-            var physicsWatch = new Stopwatch();
-            double physicsMs = 0;
-            GameLoop.PhysicsStep = () =>
-            {
-                physicsWatch.Restart();
-                stepPhysics?.Invoke();
-                physicsMs = physicsWatch.Elapsed.TotalMilliseconds;
-            };
+            using var physics = new PhysicsStepTimer();
 
             var frames = new List<Frame>();
             int live = 0;
@@ -90,7 +82,7 @@ public sealed class CrushBenchTests(ITestOutputHelper output) : GlTest
                 double jit = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitBefore).TotalMilliseconds;
                 if (f < 60) continue;
                 var (loose, flying) = Shards();
-                frames.Add(new Frame(f, total, step, total - step, physicsMs, jit, (int)(Status.ChocoScore - landedBefore), loose, flying, tapped != null, newBar));
+                frames.Add(new Frame(f, total, step, total - step, physics.lastMs, jit, (int)(Status.ChocoScore - landedBefore), loose, flying, tapped != null, newBar));
                 live = Math.Max(live, rig.pull.times.Count);
             }
             double P(Func<Frame, double> of, double p) => Bench.Percentile(frames.Select(of).ToArray(), p);

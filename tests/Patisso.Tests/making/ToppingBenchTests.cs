@@ -91,15 +91,7 @@ public class ToppingBenchTests(ITestOutputHelper output) : GlTest
             var device = (GlGraphicsDevice)Graphics.device;
             var batches = SceneObject.FindObjectsOfType<ToppingBatch>();
             // The physics steps' share of the frame's step, timed apart.
-            var stepPhysics = GameLoop.PhysicsStep;
-            var physicsWatch = new Stopwatch();
-            double physicsMs = 0;
-            GameLoop.PhysicsStep = () =>
-            {
-                physicsWatch.Restart();
-                stepPhysics?.Invoke();
-                physicsMs = physicsWatch.Elapsed.TotalMilliseconds;
-            };
+            var physics = new PhysicsStepTimer();
             var frames = new List<double>();
             var stepMs = new List<double>();
             var split = new List<Frame>();
@@ -110,7 +102,7 @@ public class ToppingBenchTests(ITestOutputHelper output) : GlTest
             {
                 var before = Counts(batches, device);
                 var jitBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
-                physicsMs = 0;
+                physics.lastMs = 0;
                 clock.Restart();
                 FrameProfile.Begin();
                 host.Step();
@@ -130,7 +122,7 @@ public class ToppingBenchTests(ITestOutputHelper output) : GlTest
                 frames.Add(total);
                 FrameProfile.End();
                 var after = Counts(batches, device);
-                split.Add(new Frame(f, total, step, physicsMs, total - step, issued,
+                split.Add(new Frame(f, total, step, physics.lastMs, total - step, issued,
                     (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitBefore).TotalMilliseconds,
                     after.collections - before.collections, after.dropped - before.dropped,
                     // every drop at the limit takes the oldest topping away
@@ -138,7 +130,7 @@ public class ToppingBenchTests(ITestOutputHelper output) : GlTest
                     after.rewrites - before.rewrites, after.shadows - before.shadows,
                     after.wholeMaps - before.wholeMaps, after.partMaps - before.partMaps));
             }
-            GameLoop.PhysicsStep = stepPhysics;
+            physics.Dispose();
             gen0 = GC.CollectionCount(0) - gen0;
             gen1 = GC.CollectionCount(1) - gen1;
             gen2 = GC.CollectionCount(2) - gen2;
