@@ -191,8 +191,14 @@ public class GalleryController : Component
         int w = BigEndian(bytes, 16), h = BigEndian(bytes, 20);
         if (w <= 0 || h <= 0 || w > 8192 || h > 8192) return;
         var file = new Texture2D(w, h, TextureFormat.RGBA32, false);
-        if (!file.LoadImage(bytes)) return;
+        if (!file.LoadImage(bytes))
+        {
+            file.Dispose();
+            return;
+        }
         var tex = Shrunk(file, ThumbnailSize);
+        // The file's full-size picture was only read for the copy: its GPU copy goes now, not when the collector finds it.
+        if (!ReferenceEquals(tex, file)) file.Dispose();
         tex.name = "photo thumbnail";
         photos[i] = tex;
         if (i < images.Count && images[i])
