@@ -5,42 +5,91 @@ namespace Patisso.Platform;
 // Camera renders: the shadow map of the key light, then the background, opaque and transparent meshes.
 internal sealed unsafe partial class GlGraphicsDevice
 {
-    // The shadow map: a depth texture of the key light's view that the lit shaders sample with the comparison done
-    // in the sampler (one texel per tap), drawn through a depth-only framebuffer.
-    private GlTexture? shadowMap;
+    // The shadow maps: depth textures of the key light's view that the lit shaders sample with the comparison done
+    // in the sampler (one texel per tap), drawn through depth-only framebuffers. The cameras read the shown one; a
+    // part drawn again goes into the other, shown from the next draw on (see DrawShadowMap).
+    private ShadowSlot shownShadow = new(), nextShadow = new();
+    // A part was drawn into the other map: it is shown from the next scene drawn.
+    private bool shadowTurnPending;
     private Material? shadowDepthMaterial;
     private bool shadowMapBound;
     private Matrix4x4 shadowMatrix = Matrix4x4.identity;
     private float shadowUvRadius, shadowDepthBias;
-    // What the shadow map last showed: a still scene (or a camera orbiting it) reuses the map.
-    private long shadowSignature;
-    private bool shadowMapValid;
+
+    /// <summary>
+    /// One shadow map and what it shows: a still scene (or a camera orbiting it) reuses it; casters changing only
+    /// where they tell have that part of it drawn again.
+    /// </summary>
+    private sealed class ShadowSlot
+    {
+        public GlTexture? map;
+        public bool valid;
+        public long signature;
+        // The casters the map shows, as they were then, and its size and light box.
+        public readonly List<(Mesh mesh, int version, Matrix4x4 model)> casters = new();
+        public int size;
+        public Matrix4x4 light = Matrix4x4.identity;
+        public (float left, float right, float bottom, float top, float near, float far) box;
+        public float uvRadius, depthBias;
+
+        public void Release()
+        {
+            valid = false;
+            map?.Release();
+            map = null;
+        }
+    }
 
     private void ReleaseSceneResources()
     {
-        shadowMapValid = false;
-        shadowMap?.Release();
-        shadowMap = null;
+        shownShadow.Release();
+        nextShadow.Release();
+        shadowTurnPending = false;
         shadowDepthMaterial = null;
     }
 
-    /// <summary>The shadow map of this size, made (and cleared to the far plane: nothing shadowed) when needed.</summary>
-    private GlTexture ShadowMap(int size)
+    /// <summary>The shown shadow map of this size, made (and cleared to the far plane: nothing shadowed) when needed.</summary>
+    private GlTexture ShadowMap(int size) => ShadowMap(shownShadow, size);
+
+    private GlTexture ShadowMap(ShadowSlot slot, int size)
     {
-        if (shadowMap != null && !shadowMap.released && shadowMap.width == size) return shadowMap;
-        shadowMap?.Release();
-        shadowMapValid = false;
+        if (slot.map is { released: false } m && m.width == size) return m;
+        slot.Release();
         var h = new GlTexture(this) { width = size, height = size, format = PixelFormat.UncompressedR32 };
         h.id = GlNative.CreateShadowDepthTexture(size);
         h.fbo = Rlgl.LoadFramebuffer();
         Rlgl.FramebufferAttach(h.fbo, h.id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         GlNative.DepthOnly(h.fbo);
         if (!Rlgl.FramebufferComplete(h.fbo)) Debug.LogError("the shadow map's depth-only framebuffer is not complete on this GPU");
-        shadowMap = h;
+        slot.map = h;
         BindTarget(h);
         ClearBound(true, false, Color.white);
         RestoreDefaults();
         return h;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="to"/> what <paramref name="from"/> shows: its depth copied across (on a software
+    /// rasteriser a plain memory copy, no pass) and what it was drawn from.
+    /// </summary>
+    private void CopyShadow(ShadowSlot from, ShadowSlot to)
+    {
+        int size = from.map!.width;
+        var dst = ShadowMap(to, size);
+        Rlgl.DisableScissorTest();
+        Rlgl.BindFramebuffer(GlReadFramebuffer, from.map.fbo);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, dst.fbo);
+        BlitFramebuffer(0, 0, size, size, 0, 0, size, size, GlDepthBufferBit);
+        Rlgl.DisableFramebuffer();
+        to.valid = from.valid;
+        to.signature = from.signature;
+        to.casters.Clear();
+        to.casters.AddRange(from.casters);
+        to.size = from.size;
+        to.light = from.light;
+        to.box = from.box;
+        to.uvRadius = from.uvRadius;
+        to.depthBias = from.depthBias;
     }
 
     public void DrawScene(SceneDraw draw)
@@ -209,6 +258,12 @@ internal sealed unsafe partial class GlGraphicsDevice
         var program = Program(shadowDepthMaterial.shader);
         if (program == null) return false;
         int size = Math.Clamp(RenderSettings.shadowResolution, 64, 4096);
+        // The map a part was drawn into last time is shown from now on (its rasterising has had a whole frame).
+        if (shadowTurnPending)
+        {
+            (shownShadow, nextShadow) = (nextShadow, shownShadow);
+            shadowTurnPending = false;
+        }
 
         // The light looks along its direction. Across, its box covers the casters (their shadows fall within
         // their own outline seen from the light); in depth it reaches every receiver too, so that no receiver
@@ -250,7 +305,7 @@ internal sealed unsafe partial class GlGraphicsDevice
         float bottom = MathF.Floor((cmin.y - margin) / step) * step, top = MathF.Ceiling((cmax.y + margin) / step) * step;
         // Toppings coming and going under the kept map keep its box while theirs still fits in it: a box a step
         // smaller would have the whole map drawn again where only a part of it changed.
-        if (KeepsBox(draw, size, (left, right, bottom, top, near, far))) (left, right, bottom, top, near, far) = keptBox;
+        if (KeepsBox(draw, size, (left, right, bottom, top, near, far))) (left, right, bottom, top, near, far) = shownShadow.box;
         var lightProjection = Orthographic(left, right, bottom, top, near, far);
         var lightViewProjection = lightProjection * lightView;
         shadowMatrix = lightViewProjection;
@@ -258,6 +313,7 @@ internal sealed unsafe partial class GlGraphicsDevice
         shadowUvRadius = Math.Max(RenderSettings.shadowSoftness / Math.Max(1e-3f, Math.Max(right - left, top - bottom)), 2.5f / size);
         // About two centimetres of a cake's scale, whatever the depth range of the box.
         shadowDepthBias = 0.02f / Math.Max(1e-3f, far - near) * 2f;
+        var box = (left, right, bottom, top, near, far);
 
         // Where the casters' shadows can fall: across, each one's box widened by the taps' reach, a texel and the
         // push along the normal the receivers' places in the map get; in depth, only beyond its nearest point.
@@ -265,24 +321,78 @@ internal sealed unsafe partial class GlGraphicsDevice
         reachView = lightView;
 
         long signature = ShadowSignature(draw, size, near, far);
-        var target = ShadowMap(size);
-        bool reuse = shadowMapValid && signature == shadowSignature;
+        var shown = shownShadow;
+        ShadowMap(shown, size);
+        if (shown.valid && signature == shown.signature)
+        {
+            FrameProfile.Record("in:shadow-drawn", 0);
+            return true;
+        }
         // Casters that only changed within a known region (toppings landing on a cake or leaving it): that part of
-        // the kept map alone is drawn again, from all the casters, the rest of it staying as it was.
-        RectInt region = default;
-        bool part = !reuse && shadowMapValid && ChangedPart(draw, size, lightViewProjection, out region);
-        FrameProfile.Record("in:shadow-drawn", reuse ? 0 : part ? 0.5 : 1);
-        if (reuse) return true;
-        shadowSignature = signature;
-        shadowMapValid = true;
-        if (part) shadowPartsDrawn++; else shadowMapsDrawn++;
-        KeepCasters(draw, size, lightViewProjection);
-        keptBox = (left, right, bottom, top, near, far);
-        BindTarget(target);
-        if (part)
+        // the kept map alone is drawn again, from all the casters, the rest of it staying as it was. It is drawn
+        // into the other map, shown from the next scene on, while this one reads the kept map as it is: the
+        // rasteriser then draws the part while the camera's draws are being made, where a camera reading the map
+        // just drawn waits for it (4-14 ms under load, however small the part). The shadows of the casters that
+        // came or went follow them a frame later; the light box is the same, so everything else is as it was.
+        if (shown.valid && ChangedPart(shown, draw, size, lightViewProjection, out var region))
+        {
+            var next = nextShadow;
+            ShadowMap(next, size);
+            if (!(next.valid && ChangedPart(next, draw, size, lightViewProjection, out region)))
+            {
+                // the other map is made the kept one first, and takes the same part
+                CopyShadow(shown, next);
+                ChangedPart(next, draw, size, lightViewProjection, out region);
+            }
+            FrameProfile.Record("in:shadow-drawn", 0.5);
+            shadowPartsDrawn++;
+            DrawShadowCasters(draw, next, signature, size, lightViewProjection, box, region);
+            shadowTurnPending = true;
+            ShowKept(shown);
+            return true;
+        }
+        FrameProfile.Record("in:shadow-drawn", 1);
+        shadowMapsDrawn++;
+        // Toppings coming and going that take the light box with them (a pile outgrowing it): the map is drawn
+        // afresh into the other one in the same way, and this scene reads the kept map with the kept box.
+        if (shown.valid && size == shown.size && ChangedWhereTold(shown, draw))
+        {
+            DrawShadowCasters(draw, nextShadow, signature, size, lightViewProjection, box, null);
+            shadowTurnPending = true;
+            ShowKept(shown);
+            return true;
+        }
+        DrawShadowCasters(draw, shown, signature, size, lightViewProjection, box, null);
+        return true;
+    }
+
+    /// <summary>The scene being drawn reads <paramref name="kept"/>'s map as it is, with the light box it was drawn with.</summary>
+    private void ShowKept(ShadowSlot kept)
+    {
+        shadowUvRadius = kept.uvRadius;
+        shadowDepthBias = kept.depthBias;
+        shadowMatrix = kept.light;
+    }
+
+    /// <summary>
+    /// Draws every caster of <paramref name="draw"/> into <paramref name="slot"/>'s map, all of it or only within
+    /// <paramref name="region"/> (its texels), and keeps what it then shows.
+    /// </summary>
+    private void DrawShadowCasters(SceneDraw draw, ShadowSlot slot, long signature, int size, in Matrix4x4 lightViewProjection,
+        (float left, float right, float bottom, float top, float near, float far) box, RectInt? region)
+    {
+        var program = Program(shadowDepthMaterial!.shader)!;
+        slot.signature = signature;
+        slot.valid = true;
+        KeepCasters(slot, draw, size, lightViewProjection);
+        slot.box = box;
+        slot.uvRadius = shadowUvRadius;
+        slot.depthBias = shadowDepthBias;
+        BindTarget(ShadowMap(slot, size));
+        if (region is { } r)
         {
             Rlgl.EnableScissorTest();
-            Rlgl.Scissor(region.x, region.y, region.width, region.height);
+            Rlgl.Scissor(r.x, r.y, r.width, r.height);
         }
         Rlgl.DisableColorBlend();
         ClearBound(true, false, Color.white);
@@ -299,9 +409,8 @@ internal sealed unsafe partial class GlGraphicsDevice
             program.SetMatrix("matModel", item.model);
             EnsureMesh(item.mesh).Draw();
         }
-        if (part) Rlgl.DisableScissorTest();
+        if (region != null) Rlgl.DisableScissorTest();
         Rlgl.DisableShader();
-        return true;
     }
 
     /// <summary>
@@ -359,28 +468,20 @@ internal sealed unsafe partial class GlGraphicsDevice
     /// <summary>How often the shadow map was drawn whole, and how often only a part of it.</summary>
     internal int shadowMapsDrawn, shadowPartsDrawn;
 
-    // The casters the kept shadow map shows, as they were then, and its size and light box.
-    private readonly List<(Mesh mesh, int version, Matrix4x4 model)> keptCasters = new();
-    private int keptSize;
-    private Matrix4x4 keptLight;
-
     private static bool Same(in Matrix4x4 a, in Matrix4x4 b)
     {
         for (int i = 0; i < 16; i++) if (a[i / 4, i % 4] != b[i / 4, i % 4]) return false;
         return true;
     }
 
-    private void KeepCasters(SceneDraw draw, int size, in Matrix4x4 light)
+    private static void KeepCasters(ShadowSlot slot, SceneDraw draw, int size, in Matrix4x4 light)
     {
-        keptCasters.Clear();
+        slot.casters.Clear();
         foreach (var item in draw.items)
-            if (item.castShadows) keptCasters.Add((item.mesh, item.mesh.version, item.model));
-        keptSize = size;
-        keptLight = light;
+            if (item.castShadows) slot.casters.Add((item.mesh, item.mesh.version, item.model));
+        slot.size = size;
+        slot.light = light;
     }
-
-    // The light box of the kept map: its sides across and its depth range.
-    private (float left, float right, float bottom, float top, float near, float far) keptBox;
 
     /// <summary>How much smaller on a side than the kept box the casters' box may be for the kept one to stay.</summary>
     internal const float ShadowBoxSlack = 2 * ShadowBoxStep;
@@ -393,32 +494,43 @@ internal sealed unsafe partial class GlGraphicsDevice
     /// </summary>
     private bool KeepsBox(SceneDraw draw, int size, (float left, float right, float bottom, float top, float near, float far) box)
     {
-        if (!shadowMapValid || size != keptSize) return false;
-        var k = keptBox;
+        var kept = shownShadow;
+        if (!kept.valid || size != kept.size) return false;
+        var k = kept.box;
         static bool Within(float inner, float outer) => inner >= outer && inner - outer <= ShadowBoxSlack;
         if (!Within(box.left, k.left) || !Within(-box.right, -k.right) || !Within(box.bottom, k.bottom) ||
             !Within(-box.top, -k.top) || !Within(box.near, k.near) || !Within(-box.far, -k.far)) return false;
+        return ChangedWhereTold(kept, draw);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="draw"/>'s casters are <paramref name="kept"/>'s in place, each change to them since
+    /// told where it lies: toppings coming and going on a still cake.
+    /// </summary>
+    private static bool ChangedWhereTold(ShadowSlot kept, SceneDraw draw)
+    {
         int n = 0;
         foreach (var item in draw.items)
         {
             if (!item.castShadows) continue;
-            if (n >= keptCasters.Count) return false;
-            var (mesh, version, model) = keptCasters[n++];
+            if (n >= kept.casters.Count) return false;
+            var (mesh, version, model) = kept.casters[n++];
             if (!ReferenceEquals(mesh, item.mesh) || !Same(model, item.model)) return false;
             if (version != mesh.version && !mesh.ChangedSince(version, out _)) return false;
         }
-        return n == keptCasters.Count;
+        return n == kept.casters.Count;
     }
 
     /// <summary>
-    /// Whether the kept map differs from what <paramref name="draw"/> casts only where changed meshes say they
-    /// changed (the same casters, in place, under the same light box): <paramref name="texels"/> is then the map's
-    /// rectangle over those changes, a texel wider all round.
+    /// Whether <paramref name="kept"/>'s map differs from what <paramref name="draw"/> casts only where changed meshes
+    /// say they changed (the same casters, in place, under the same light box): <paramref name="texels"/> is then the
+    /// map's rectangle over those changes, a texel wider all round.
     /// </summary>
-    private bool ChangedPart(SceneDraw draw, int size, in Matrix4x4 light, out RectInt texels)
+    private static bool ChangedPart(ShadowSlot kept, SceneDraw draw, int size, in Matrix4x4 light, out RectInt texels)
     {
         texels = default;
-        if (size != keptSize || !Same(light, keptLight)) return false;
+        if (!kept.valid || size != kept.size || !Same(light, kept.light)) return false;
+        var keptCasters = kept.casters;
         int k = 0;
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         foreach (var item in draw.items)

@@ -17,7 +17,7 @@ internal sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
     private const int GlRepeat = 0x2901, GlClampToEdge = 0x812F, GlMirroredRepeat = 0x8370;
     private const int CullFront = 0, CullBack = 1;
     private const uint GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;
-    private const int GlColorBufferBit = 0x4000;
+    private const int GlColorBufferBit = 0x4000, GlDepthBufferBit = 0x0100;
 
     private readonly int thread;
     private readonly ConcurrentQueue<Action> deferred = new();

@@ -68,7 +68,25 @@ public class ShadowPartTests : GlTest
             balls.ChangedWithin(since, changed);
             cam.Render();
             Assert.Equal((whole, parts + 1), (device.shadowMapsDrawn, device.shadowPartsDrawn));
+            // the part goes into the other map: this frame still shows the kept one, the next frame the new one
+            static int Differ(Color32[] a, Color32[] b) => Enumerable.Range(0, a.Length).Count(i => !a[i].Equals(b[i]));
+            Assert.Equal(0, Differ(BlitTests.ReadBack(target).GetPixels32(), before));
+            cam.Render();
+            Assert.Equal((whole, parts + 1), (device.shadowMapsDrawn, device.shadowPartsDrawn));
             var inPart = BlitTests.ReadBack(target).GetPixels32();
+            // the balls' shadows did move (the balls themselves are not seen)
+            Assert.True(Differ(inPart, before) > 100);
+
+            // a second change: the other map, a change behind, takes the part over both
+            since = balls.version;
+            Balls(balls, new[] { -1.5f, 1.5f });
+            balls.ChangedWithin(since, Around(0.5f));
+            cam.Render();
+            Assert.Equal((whole, parts + 2), (device.shadowMapsDrawn, device.shadowPartsDrawn));
+            Assert.Equal(0, Differ(BlitTests.ReadBack(target).GetPixels32(), inPart));
+            cam.Render();
+            var inParts = BlitTests.ReadBack(target).GetPixels32();
+            Assert.True(Differ(inParts, inPart) > 50);
 
             // the same map drawn whole: a map of another size in between is drawn afresh
             int size = RenderSettings.shadowResolution;
@@ -78,21 +96,19 @@ public class ShadowPartTests : GlTest
             cam.Render();
             var drawnWhole = BlitTests.ReadBack(target).GetPixels32();
             Assert.Equal(whole + 2, device.shadowMapsDrawn);
-            Assert.Equal(0, Enumerable.Range(0, inPart.Length).Count(i => !inPart[i].Equals(drawnWhole[i])));
-            // the balls' shadows did move (the balls themselves are not seen)
-            Assert.True(Enumerable.Range(0, inPart.Length).Count(i => !inPart[i].Equals(before[i])) > 100);
+            Assert.Equal(0, Differ(inParts, drawnWhole));
 
             // a change the mesh does not tell of has the map drawn whole
             Balls(balls, new[] { -1.5f, 0.5f });
             cam.Render();
-            Assert.Equal((whole + 3, parts + 1), (device.shadowMapsDrawn, device.shadowPartsDrawn));
+            Assert.Equal((whole + 3, parts + 2), (device.shadowMapsDrawn, device.shadowPartsDrawn));
             // nor does a told change kept from before one that was not
             since = balls.version;
             Balls(balls, new[] { -1.5f });
             balls.MarkChanged();
             balls.ChangedWithin(since + 1, Around(0.5f));
             cam.Render();
-            Assert.Equal((whole + 4, parts + 1), (device.shadowMapsDrawn, device.shadowPartsDrawn));
+            Assert.Equal((whole + 4, parts + 2), (device.shadowMapsDrawn, device.shadowPartsDrawn));
         });
     }
 
@@ -141,11 +157,29 @@ public class ShadowPartTests : GlTest
             Assert.Equal((whole, parts + 1), (device.shadowMapsDrawn, device.shadowPartsDrawn));
 
             // the next goes too: a unit and a half shorter than the kept box, which is drawn afresh round the rest
+            cam.Render();
+            var kept = BlitTests.ReadBack(target).GetPixels32();
             since = balls.version;
             Balls(balls, new[] { -1.5f, -0.5f });
             balls.ChangedWithin(since, Around(0.5f));
             cam.Render();
             Assert.Equal((whole + 1, parts + 1), (device.shadowMapsDrawn, device.shadowPartsDrawn));
+            // into the other map, with its own box: this frame shows the kept map, the next the new one
+            static int Differ(Color32[] a, Color32[] b) => Enumerable.Range(0, a.Length).Count(i => !a[i].Equals(b[i]));
+            Assert.Equal(0, Differ(BlitTests.ReadBack(target).GetPixels32(), kept));
+            cam.Render();
+            Assert.Equal((whole + 1, parts + 1), (device.shadowMapsDrawn, device.shadowPartsDrawn));
+            var afresh = BlitTests.ReadBack(target).GetPixels32();
+            // (the receiver above hides most of where the ball was)
+            Assert.True(Differ(afresh, kept) > 10);
+            // the same as the map drawn whole where nothing was kept (a map of another size in between)
+            int size = RenderSettings.shadowResolution;
+            RenderSettings.shadowResolution = size / 2;
+            cam.Render();
+            RenderSettings.shadowResolution = size;
+            cam.Render();
+            Assert.Equal(whole + 3, device.shadowMapsDrawn);
+            Assert.Equal(0, Differ(BlitTests.ReadBack(target).GetPixels32(), afresh));
         });
     }
 
