@@ -10,8 +10,11 @@ namespace Patisso.Platform;
 /// </summary>
 public static class Bench
 {
-    /// <summary>One frame: its label, length, image passes, and how many frames its label had run before it.</summary>
-    readonly record struct Sample(string phase, double ms, int passes, int intoPhase);
+    /// <summary>
+    /// One frame: its label, length, image passes, how many frames its label had run before it, and the game's frame
+    /// number (what the profile's spike lines name).
+    /// </summary>
+    readonly record struct Sample(string phase, double ms, int passes, int intoPhase, int frame);
 
     static readonly List<Sample> frames = new();
     static readonly List<double> bare = new();
@@ -42,6 +45,9 @@ public static class Bench
     /// <summary>The phase of the last frame and how many frames of it came before that one.</summary>
     static string runPhase = "";
     static int intoPhase;
+
+    /// <summary>The label the last recorded frame went under (its phase, or the memory check's).</summary>
+    internal static string lastLabel { get; private set; } = "start";
 
     /// <summary>Frames recorded so far.</summary>
     public static int frameCount => frames.Count;
@@ -97,7 +103,8 @@ public static class Bench
         if (startupMs < 0) startupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         intoPhase = phase == runPhase ? intoPhase + 1 : 0;
         runPhase = phase;
-        frames.Add(new Sample(frameLabel ?? phase, ms, imagePasses, intoPhase));
+        lastLabel = frameLabel ?? phase;
+        frames.Add(new Sample(lastLabel, ms, imagePasses, intoPhase, Time.frameCount));
         frameLabel = null;
     }
 
@@ -220,6 +227,7 @@ public static class Bench
                 w.WriteStartObject();
                 w.WriteNumber("ms", Math.Round(f.ms, 1));
                 w.WriteNumber("intoPhase", f.intoPhase);
+                w.WriteNumber("frame", f.frame);
                 w.WriteEndObject();
             }
             w.WriteEndArray();
@@ -246,6 +254,7 @@ public static class Bench
         bare.Clear();
         phase = "start";
         frameLabel = null;
+        lastLabel = "start";
         runPhase = "";
         intoPhase = 0;
         startupMs = -1;

@@ -141,6 +141,7 @@ public sealed class DesktopHost
         }
         finally { FrameProfile.outsideFrames = false; }
         FrameProfile.FrameDone(0);
+        FrameLog.Sync();
         if (FrameProfile.enabled || FrameProfile.namesCalls)
         {
             var inv = System.Globalization.CultureInfo.InvariantCulture;
@@ -196,6 +197,7 @@ public sealed class DesktopHost
             double end = Raylib.GetTime();
             Bench.RecordFrame((end - start) * 1000.0, GraphicsStats.passesThisFrame);
             FrameProfile.FrameDone((end - start) * 1000.0);
+            FrameLog.Frame((end - start) * 1000.0);
             frame++;
 
             // Our own pacing, so the frame figures are the work and not the wait.
@@ -207,6 +209,7 @@ public sealed class DesktopHost
         }
         // A normal end: the game's quitting handlers run while the scene still exists.
         Application.NotifyQuitting();
+        FrameLog.Close();
     }
 
     void BeginFrame()

@@ -52,8 +52,11 @@ public static class FrameProfile
     {
         double ms = (Stopwatch.GetTimestamp() - startTimestamp) * 1000.0 / Stopwatch.Frequency;
         if (ms > spikeMs)
+        {
             Console.Error.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"profile-call frame {Time.frameCount} {Bench.phase} {what} {ms:0.0}"));
+            FrameLog.Mark(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{what} {ms:0.0}"));
+        }
     }
 
     /// <summary>The names of the main thread's compiles, for the slow frames (only while PATISSO_PROFILE_SPIKES is set).</summary>

@@ -145,6 +145,7 @@ internal sealed unsafe partial class GlGraphicsDevice
             // After PrepareTextures: uploads may have touched the framebuffer and viewport.
             BindTarget(target);
             ApplyState(item.material.shader.state);
+            if (FrameLog.enabled) FrameLog.Draw(program.id, shader.name, item.material.shader.state.ToString(), TargetKind(target));
             Rlgl.EnableShader(program.id);
             BindMaterial(program, item.material, bindings, blit: false);
             program.SetMatrix("mvp", viewProjection * item.model);

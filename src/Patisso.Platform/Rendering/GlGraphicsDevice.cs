@@ -127,6 +127,7 @@ internal sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
         Rlgl.DisableColorBlend();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
+        if (FrameLog.enabled) FrameLog.Draw(program.id, material.shader.name, region != null ? "blit scissored" : "blit", TargetKind(dst));
         Rlgl.EnableShader(program.id);
         BindMaterial(program, material, bindings, blit: true);
         program.SetMatrix("mvp", Matrix4x4.identity);
@@ -439,6 +440,9 @@ internal sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
 
     private GlTexture? Mine(GpuHandle? handle) =>
         handle is GlTexture g && !g.released && ReferenceEquals(g.device, this) ? g : null;
+
+    /// <summary>What kind of target a draw goes to, for <see cref="FrameLog"/>: the window, or a texture's format and depth.</summary>
+    private static string TargetKind(GlTexture t) => t.isWindow ? "window" : t.format + (t.depthId != 0 ? "+depth" : "");
 
     private static void ApplySampler(GlTexture h, Texture t)
     {

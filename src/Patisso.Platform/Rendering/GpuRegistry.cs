@@ -60,6 +60,7 @@ internal static class GpuRegistry
     public static void Add(object owner, GpuHandle handle)
     {
         lock (gate) entries.Add(new Entry(new WeakReference(owner), handle));
+        FrameLog.gpuObjectsMade++;
     }
 
     /// <summary>Releases one handle now and forgets it.</summary>

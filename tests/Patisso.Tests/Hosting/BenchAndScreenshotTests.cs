@@ -55,16 +55,18 @@ public class BenchAndScreenshotTests : SceneTest
         string dir = Directory.CreateTempSubdirectory("bench").FullName;
         try
         {
+            // Each frame as the host records it: the game clock has started the frame (its number) before it ends.
+            void Frame(double ms, int passes) { Time.Advance(1 / 60.0); Bench.RecordFrame(ms, passes); }
             Bench.phase = "result";
-            Bench.RecordFrame(40.0, 2);                 // the phase's first frame: its screen built
-            foreach (var ms in new[] { 5.0, 6.0, 5.0 }) Bench.RecordFrame(ms, 2);
+            Frame(40.0, 2);                             // the phase's first frame: its screen built
+            foreach (var ms in new[] { 5.0, 6.0, 5.0 }) Frame(ms, 2);
             Bench.RecordCakeMemory(1);
-            Bench.RecordFrame(90.0, 2);                 // the frame the bench collected the heap in
-            Bench.RecordFrame(7.0, 2);
+            Frame(90.0, 2);                             // the frame the bench collected the heap in
+            Frame(7.0, 2);
             Bench.phase = "home";
-            Bench.RecordFrame(3.0, 0);
+            Frame(3.0, 0);
             Bench.phase = "result";
-            Bench.RecordFrame(30.0, 2);                 // a result phase again: counted from its own start
+            Frame(30.0, 2);                             // a result phase again: counted from its own start
             string path = Path.Combine(dir, "bench.json");
             Bench.Write(path, 540, 960);
 
@@ -75,10 +77,11 @@ public class BenchAndScreenshotTests : SceneTest
             Assert.Equal(40.0, result.GetProperty("max").GetDouble());
             Assert.Equal(90.0, phases.GetProperty(Bench.MemoryCheckPhase).GetProperty("max").GetDouble());
             var worst = result.GetProperty("worst").EnumerateArray()
-                .Select(e => (e.GetProperty("ms").GetDouble(), e.GetProperty("intoPhase").GetInt32())).ToArray();
-            Assert.Equal((40.0, 0), worst[0]);
-            Assert.Equal((30.0, 0), worst[1]);
-            Assert.Equal((7.0, 5), worst[2]);         // the memory check's frame still counts as one of the phase's
+                .Select(e => (e.GetProperty("ms").GetDouble(), e.GetProperty("intoPhase").GetInt32(), e.GetProperty("frame").GetInt32())).ToArray();
+            // The game's frame numbers, which the profile's spike lines name.
+            Assert.Equal((40.0, 0, 1), worst[0]);
+            Assert.Equal((30.0, 0, 8), worst[1]);
+            Assert.Equal((7.0, 5, 6), worst[2]);      // the memory check's frame still counts as one of the phase's
             Assert.Equal(6, worst.Length);
         }
         finally
