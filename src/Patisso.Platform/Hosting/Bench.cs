@@ -17,7 +17,8 @@ public static class Bench
     readonly record struct Sample(string phase, double ms, int passes, int intoPhase, int frame);
 
     static readonly List<Sample> frames = new();
-    static readonly List<double> bare = new();
+    // Bare window frames: timed as the window opened, and after the game's last frame with nothing else running.
+    static readonly List<double> bareAtStart = new(), bareSettled = new();
     /// <summary>
     /// The memory at one moment: the live managed heap, the process's resident set, and its split where the system
     /// tells it (anonymous pages: heaps, driver and GPU buffers; file pages: the libraries' code as it is paged in),
@@ -54,7 +55,14 @@ public static class Bench
 
     internal static void RecordStartMemory() => memoryAtStart = Memory();
 
-    internal static void RecordBareFrame(double ms) => bare.Add(ms);
+    /// <summary>
+    /// Files a bare window frame: <paramref name="settled"/>, one timed after the game's last frame, when nothing else
+    /// ran; else one timed as the window opened, while the start-up's work ran beside it.
+    /// </summary>
+    internal static void RecordBareFrame(double ms, bool settled = false) => (settled ? bareSettled : bareAtStart).Add(ms);
+
+    /// <summary>The bare frames the game's frames are compared with: the settled ones when there are any.</summary>
+    static List<double> bare => bareSettled.Count > 0 ? bareSettled : bareAtStart;
 
     /// <summary>
     /// The bare window has shown its first frame: the time from the process start to here is what an empty
@@ -175,6 +183,7 @@ public static class Bench
                 w.WriteNumber("startupOverBareWindow", startupMs > 0 ? Math.Round(startupMs / bareWindowMs, 2) : 0);
             }
             Stats(w, "bareFrameMs", bare.ToArray(), null);
+            if (bareSettled.Count > 0 && bareAtStart.Count > 0) Stats(w, "bareFrameAtStartMs", bareAtStart.ToArray(), null);
             Stats(w, "frameMs", frames.Select(f => f.ms).ToArray(), frames.Select(f => f.passes).ToArray());
             double bp = bareP50;
             w.WriteNumber("frameP50OverBareP50", bp > 0 ? Math.Round(frameP50 / bp, 2) : 0);
@@ -251,7 +260,8 @@ public static class Bench
     public static void Reset()
     {
         frames.Clear();
-        bare.Clear();
+        bareAtStart.Clear();
+        bareSettled.Clear();
         phase = "start";
         frameLabel = null;
         lastLabel = "start";

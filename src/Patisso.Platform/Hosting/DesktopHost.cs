@@ -75,6 +75,7 @@ public sealed class DesktopHost
             if (FrameProfile.enabled) Console.Error.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"profile-warmup shaders {warm:0.0} ms"));
             buildScene();
             Loop();
+            if (options.benchFile != null) TimeSettledBareFrames();
             return 0;
         }
         finally
@@ -292,14 +293,41 @@ public sealed class DesktopHost
     {
         for (int i = 0; i < options.bareFrames; i++)
         {
-            double start = Raylib.GetTime();
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(ToRay(options.barColor));
-            Raylib.EndDrawing();
+            double ms = BareFrame();
             if (i == 0) Bench.RecordBareWindowReady();
-            // The first frames warm the driver up; the comparison uses the settled ones.
-            if (i >= options.bareFrames / 4) Bench.RecordBareFrame((Raylib.GetTime() - start) * 1000.0);
+            // The first frames warm the driver up.
+            if (i >= options.bareFrames / 4) Bench.RecordBareFrame(ms, settled: false);
         }
+    }
+
+    /// <summary>
+    /// The bench's yardstick: bare frames timed after the game's last one, when nothing else of the game runs. Those
+    /// timed as the window opens share the processor with the code warm-up's compilers and swung from run to run
+    /// (0.76-1.1 ms in a row of runs on an idle machine). The warm-up is stopped (it is done by now in a normal run)
+    /// and the game's garbage collected first; the first few frames, which bring the window's buffers back into use,
+    /// are left out.
+    /// </summary>
+    void TimeSettledBareFrames()
+    {
+        CodeWarmUp.Stop();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        int skip = Math.Min(10, options.settledBareFrames / 4);
+        for (int i = 0; i < options.settledBareFrames; i++)
+        {
+            double ms = BareFrame();
+            if (i >= skip) Bench.RecordBareFrame(ms, settled: true);
+        }
+    }
+
+    /// <summary>One frame of an empty window (cleared to the bars' colour), in milliseconds.</summary>
+    double BareFrame()
+    {
+        double start = Raylib.GetTime();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ToRay(options.barColor));
+        Raylib.EndDrawing();
+        return (Raylib.GetTime() - start) * 1000.0;
     }
 
     static unsafe byte[]? EncodeWindow()

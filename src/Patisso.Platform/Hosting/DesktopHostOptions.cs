@@ -15,6 +15,14 @@ public sealed class DesktopHostOptions
     public string title = "Patisso";
     /// <summary>Colour of the bars beside the game area when the window's shape is not 9:16.</summary>
     public Color barColor = new(0.96f, 0.90f, 0.91f, 1f);
-    /// <summary>Bare window frames timed before the game starts, for the bench's comparison.</summary>
+    /// <summary>
+    /// Bare window frames timed as the window opens, before the game starts (the first one marks the bare window's
+    /// start-up; the others are filed as the start's bare frames).
+    /// </summary>
     public int bareFrames = 40;
+    /// <summary>
+    /// Bare window frames timed after the game's last frame when a bench file is written, with nothing else running:
+    /// the bench's yardstick for the game's frames.
+    /// </summary>
+    public int settledBareFrames = 300;
 }

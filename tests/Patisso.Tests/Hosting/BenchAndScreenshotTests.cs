@@ -49,6 +49,39 @@ public class BenchAndScreenshotTests : SceneTest
         }
     }
 
+    // The game's frames are compared with the bare frames timed after the last of them when there are any (those
+    // timed as the window opened then stand apart in the file), else with the start's.
+    [Theory]
+    [InlineData(new[] { 2.0, 2.4, 1.8 }, new[] { 0.8, 1.0, 0.9, 0.85 }, 0.85, 5.88, true)]
+    [InlineData(new[] { 2.0, 2.4, 1.8 }, new double[0], 2.0, 2.5, false)]
+    [InlineData(new double[0], new[] { 1.25 }, 1.25, 4.0, false)]
+    public void TheGameIsComparedWithTheSettledBareFramesWhenThereAreAny(double[] atStart, double[] settled, double bareP50, double ratio, bool startListed)
+    {
+        string dir = Directory.CreateTempSubdirectory("bench").FullName;
+        try
+        {
+            foreach (var ms in atStart) Bench.RecordBareFrame(ms, settled: false);
+            foreach (var ms in settled) Bench.RecordBareFrame(ms, settled: true);
+            Bench.phase = "demo";
+            foreach (var ms in new[] { 5.0, 4.0, 6.0 }) Bench.RecordFrame(ms, 1);
+            string path = Path.Combine(dir, "bench.json");
+            Bench.Write(path, 540, 960);
+
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            var root = doc.RootElement;
+            Assert.Equal(bareP50, Bench.bareP50);
+            Assert.Equal(bareP50, root.GetProperty("bareFrameMs").GetProperty("p50").GetDouble());
+            Assert.Equal(settled.Length > 0 ? settled.Length : atStart.Length, root.GetProperty("bareFrameMs").GetProperty("frames").GetInt32());
+            Assert.Equal(ratio, root.GetProperty("frameP50OverBareP50").GetDouble());
+            Assert.Equal(startListed, root.TryGetProperty("bareFrameAtStartMs", out var start));
+            if (startListed) Assert.Equal(atStart.Length, start.GetProperty("frames").GetInt32());
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Fact]
     public void TheFrameOfAMemoryCheckIsFiledApartAndEachPhaseListsItsSpikesWithTheirPlace()
     {
