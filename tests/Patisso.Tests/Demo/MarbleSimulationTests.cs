@@ -53,8 +53,8 @@ public class MarbleSimulationTests : GlTest
             Assert.Equal(before.GetPixels(), Patisso.Tests.Rendering.BlitTests.ReadBack(shownFirst).GetPixels());
 
             // The same step drawn whole, from the same picture with the same flow and drops.
-            var whole = new RenderTexture(start.width, start.height, 0, RenderTextureFormat.ARGBHalf) { wrapMode = TextureWrapMode.Repeat };
-            var copy = new RenderTexture(start.width, start.height, 0, RenderTextureFormat.ARGBHalf) { wrapMode = TextureWrapMode.Repeat };
+            var whole = new RenderTexture(start.width, start.height, 0, MarbleSimulation.Format) { wrapMode = TextureWrapMode.Repeat };
+            var copy = new RenderTexture(start.width, start.height, 0, MarbleSimulation.Format) { wrapMode = TextureWrapMode.Repeat };
             Graphics.Blit(start, copy);
             Graphics.Blit(copy, whole, marble.stepMaterial!);
             var expected = Patisso.Tests.Rendering.BlitTests.ReadBack(whole);
