@@ -58,6 +58,9 @@ public abstract class Collider : Component
     /// <summary>Appends the collision shapes of this collider, built in its body's frame.</summary>
     internal abstract void BuildShapes(in ShapePose pose, List<RigidBodyShape> into);
 
+    /// <summary>For static scenery of many triangles: their pool, kept out of the world until something comes near.</summary>
+    internal virtual NearShapes? BuildNear(in ShapePose pose) => null;
+
     /// <summary>Whether something the shapes were built from changed behind the collider's back (a mesh edit).</summary>
     internal virtual bool ShapeOutdated() => false;
 

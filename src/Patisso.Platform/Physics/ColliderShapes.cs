@@ -6,7 +6,10 @@ namespace Patisso.Platform;
 /// <summary>The Jitter shapes a collider has in the world, and what they were built from.</summary>
 internal sealed class ColliderShapes
 {
+    /// <summary>The shapes in the world (for scenery with <see cref="near"/>, the triangles near moving bodies).</summary>
     public readonly List<RigidBodyShape> list = new();
+    /// <summary>Large static mesh scenery: every triangle, of which <see cref="list"/> holds those in the world.</summary>
+    public NearShapes? near;
     /// <summary>The body carrying the shapes: the collider's own static body, or its rigid body's.</summary>
     public JBody? owner;
     /// <summary>The rigid body the shapes belong to, or null for static scenery with its own body.</summary>

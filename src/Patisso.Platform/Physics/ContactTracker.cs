@@ -42,6 +42,17 @@ internal sealed class ContactTracker
         foreach (var a in gone) arrivals.Remove(a);
     }
 
+    /// <summary>Drops what is remembered about the arbiters of one of <paramref name="body"/>'s shapes (it leaves the world).</summary>
+    public void ForgetShape(Jitter2.Dynamics.RigidBody body, Jitter2.Collision.Shapes.RigidBodyShape shape)
+    {
+        if (arrivals.Count == 0) return;
+        foreach (var a in body.Contacts)
+        {
+            var key = a.Handle.Data.Key;
+            if (key.Key1 == shape.ShapeId || key.Key2 == shape.ShapeId) arrivals.Remove(a);
+        }
+    }
+
     public int touchingCount => touching.Count;
 
     /// <summary>Reads the contacts after a step and appends the pairs that began touching, in a repeatable order.</summary>

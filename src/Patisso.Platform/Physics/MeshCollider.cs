@@ -76,28 +76,51 @@ public sealed class MeshCollider : Collider
             return;
         }
 
+        var triangleMesh = Triangles(placed, pose);
+        if (triangleMesh != null) into.AddRange(TriangleShape.CreateAllShapes(triangleMesh));
+    }
+
+    /// <summary>
+    /// As static scenery of many triangles, the pool of its triangles of which only those near moving bodies are
+    /// put in the world (see <see cref="NearShapes"/>); null when it collides as a hull or has few triangles.
+    /// </summary>
+    internal override NearShapes? BuildNear(in ShapePose pose)
+    {
+        if (isConvex || pose.onRigidbody || mesh == null || mesh.vertices.Length < 3 || mesh.triangles.Length / 3 < NearShapes.MinTriangles) return null;
+        builtMeshVersion = mesh.version;
+        Vector3[] src = mesh.vertices;
+        var placed = new JVector[src.Length];
+        for (int i = 0; i < src.Length; i++) placed[i] = pose.Place(src[i]).ToJ();
+        var triangleMesh = Triangles(placed, pose);
+        if (triangleMesh == null) return null;
+        return new NearShapes(triangleMesh, TriangleShape.CreateAllShapes(triangleMesh).ToArray<RigidBodyShape>());
+    }
+
+    private TriangleMesh? Triangles(JVector[] placed, in ShapePose pose)
+    {
         // A mirrored scale turns the faces inside out: swap two corners to keep them facing outwards.
         Vector3 s = pose.scale;
         bool mirrored = s.x * s.y * s.z < 0f;
-        int[] tris = mesh.triangles;
+        int[] tris = mesh!.triangles;
+        int vertexCount = placed.Length;
         var indices = new List<int>(tris.Length);
         for (int i = 0; i + 2 < tris.Length; i += 3)
         {
             int a = tris[i], b = tris[i + 1], c = tris[i + 2];
-            if ((uint)a >= (uint)src.Length || (uint)b >= (uint)src.Length || (uint)c >= (uint)src.Length) continue;
+            if ((uint)a >= (uint)vertexCount || (uint)b >= (uint)vertexCount || (uint)c >= (uint)vertexCount) continue;
             if (mirrored) (b, c) = (c, b);
             indices.Add(a); indices.Add(b); indices.Add(c);
         }
-        if (indices.Count == 0) return;
+        if (indices.Count == 0) return null;
         try
         {
-            var triangleMesh = new TriangleMesh(placed, indices.ToArray(), true);
-            into.AddRange(TriangleShape.CreateAllShapes(triangleMesh));
+            return new TriangleMesh(placed, indices.ToArray(), true);
         }
         catch (ArgumentException e)
         {
             // Nothing but degenerate triangles: the mesh still answers rays, it just pushes nothing.
             Debug.LogWarning($"Mesh collider '{name}' has no usable triangles: {e.Message}");
+            return null;
         }
     }
 

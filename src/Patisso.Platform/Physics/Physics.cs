@@ -122,11 +122,16 @@ public static class Physics
         if (!(step > 0f)) return;
         var scene = PhysicsScene.existing;
         if (scene == null) return;
+        long t0 = Stopwatch.GetTimestamp();
         scene.SyncStructure();
+        long t1 = Stopwatch.GetTimestamp();
         scene.BeforeStep(step);
+        long t2 = Stopwatch.GetTimestamp();
         scene.Step(step, multiThreaded);
+        long t3 = Stopwatch.GetTimestamp();
         enters.Clear();
         scene.AfterStep(step, enters);
+        if (FrameProfile.namesCalls) scene.ReportSlowStep(t0, t1, t2, t3, Stopwatch.GetTimestamp());
         if (enters.Count == 0) return;
         var batch = enters.ToArray();
         enters.Clear();

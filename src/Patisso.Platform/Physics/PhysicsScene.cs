@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -98,6 +99,8 @@ internal sealed class PhysicsScene : IDisposable
             s.targetRotation = t.rotation;
             s.stale = s.owner == null || !At(s.owner, s.targetPosition, s.targetRotation);
             s.farSteps = int.MaxValue / 2;
+            // With none of its triangles in the world, it is put where it is now at no cost.
+            if (s.stale && s.near != null && s.owner != null) Place(s.owner, s);
             return;
         }
         c.shapes = null;
@@ -107,15 +110,15 @@ internal sealed class PhysicsScene : IDisposable
     internal const int ParkedShapes = 64;
 
     /// <summary>
-    /// The collider was hidden or disabled: it leaves the scene. Large scenery (a pot, a cake model of thousands of
-    /// triangles) keeps its shapes in the world, asleep and touching nothing, for when it is shown again: taking
-    /// them out and building them again costs tens of milliseconds each time, and the game hides and shows its
-    /// models at every phase.
+    /// The collider was hidden or disabled: it leaves the scene. Large scenery (a pot of hundreds of triangles) keeps
+    /// its shapes in the world, asleep and touching nothing, for when it is shown again: taking them out and building
+    /// them again costs milliseconds each time, and the game hides and shows its models at every phase. Scenery with
+    /// a pool of triangles (a cake model, see <see cref="NearShapes"/>) keeps the pool and takes out the few in the world.
     /// </summary>
     public void Hide(Collider c)
     {
         if (c.scene != this) return;
-        if (c.shapes is not { rigidbody: null, owner: { } body } s || s.list.Count < ParkedShapes)
+        if (c.shapes is not { rigidbody: null, owner: { } body } s || (s.near == null && s.list.Count < ParkedShapes))
         {
             Remove(c);
             return;
@@ -125,6 +128,8 @@ internal sealed class PhysicsScene : IDisposable
         contacts.Forget(c);
         s.parked = true;
         parked.Add(c);
+        // Its triangles near moving bodies leave the world: hidden, it waits as an empty body.
+        s.near?.Clear(body, s.list, contacts);
         // Whatever rests on it falls: its contacts go with it.
         scratchArbiters.Clear();
         scratchArbiters.AddRange(body.Contacts);
@@ -184,7 +189,7 @@ internal sealed class PhysicsScene : IDisposable
     {
         var s = c.shapes;
         if (s == null) return;
-        foreach (var shape in s.list) shapeOwners.Remove(shape.ShapeId);
+        foreach (var shape in s.near?.all ?? (IEnumerable<RigidBodyShape>)s.list) shapeOwners.Remove(shape.ShapeId);
         if (s.owner != null)
         {
             if (s.rigidbody == null)
@@ -238,9 +243,13 @@ internal sealed class PhysicsScene : IDisposable
         if (c.isTrigger) return; // rays only
 
         scratch.Clear();
-        c.BuildShapes(pose, scratch);
-        if (scratch.Count == 0) return;
-        s.list.AddRange(scratch);
+        s.near = rb == null ? c.BuildNear(pose) : null;
+        if (s.near == null)
+        {
+            c.BuildShapes(pose, scratch);
+            if (scratch.Count == 0) return;
+            s.list.AddRange(scratch);
+        }
 
         if (rb != null)
         {
@@ -265,7 +274,7 @@ internal sealed class PhysicsScene : IDisposable
             s.targetPosition = t.position;
             s.targetRotation = t.rotation;
         }
-        foreach (var shape in s.list) shapeOwners[shape.ShapeId] = c;
+        foreach (var shape in s.near?.all ?? (IEnumerable<RigidBodyShape>)s.list) shapeOwners[shape.ShapeId] = c;
     }
 
     // Stepping.
@@ -274,7 +283,52 @@ internal sealed class PhysicsScene : IDisposable
     {
         foreach (var rb in bodies) rb.BeforeStep(dt);
         foreach (var c in colliders)
-            if (c.shapes is { rigidbody: null, owner: { } body } s) FollowTransform(c, s, body, dt);
+        {
+            if (c.shapes is not { rigidbody: null, owner: { } body } s) continue;
+            FollowTransform(c, s, body, dt);
+            if (s.near != null) BringNear(c, s, s.near, body, dt);
+        }
+    }
+
+    /// <summary>Triangles of large scenery brought into the world and taken out, over every step so far.</summary>
+    internal int nearLoads, nearUnloads;
+
+    /// <summary>
+    /// Puts into the world the triangles of large scenery that a dynamic body may reach within the next steps (its
+    /// box in the scenery's frame, widened by <see cref="NearShapes.Margin"/> and one and a half steps of its travel), and
+    /// takes out those no body has come near for a while. Sleeping bodies count: they rest on what they touch.
+    /// </summary>
+    private void BringNear(Collider c, ColliderShapes s, NearShapes near, RigidBody body, float dt)
+    {
+        // The pool's own box, not the collider's bounds: those want the mesh's ray tree, built at the first ray.
+        near.WorldBox(s.targetPosition, s.targetRotation, out var min, out var max);
+        foreach (var rb in bodies)
+        {
+            if (rb.jbody is not { MotionType: MotionType.Dynamic } other) continue;
+            float reach = NearShapes.Margin + other.Velocity.Length() * dt * 1.5f;
+            foreach (var shape in other.Shapes)
+            {
+                var b = shape.WorldBoundingBox;
+                Vector3 lo = b.Min.ToV() - new Vector3(reach, reach, reach), hi = b.Max.ToV() + new Vector3(reach, reach, reach);
+                if (hi.x < min.x || lo.x > max.x || hi.y < min.y || lo.y > max.y || hi.z < min.z || lo.z > max.z) continue;
+                near.Want(lo, hi, s.targetPosition, s.targetRotation, stepCount);
+            }
+        }
+        int loads = near.loads, unloads = near.unloads;
+        near.Apply(body, s.list, stepCount, contacts);
+        nearLoads += near.loads - loads;
+        nearUnloads += near.unloads - unloads;
+    }
+
+    /// <summary>Puts scenery with none of its triangles in the world where its collider is now, still and static.</summary>
+    private static void Place(RigidBody body, ColliderShapes s)
+    {
+        if (body.MotionType != MotionType.Static) Settle(body);
+        body.Position = s.targetPosition.ToJ();
+        body.Orientation = s.targetRotation.ToJ();
+        s.stale = false;
+        s.velocity = Vector3.zero;
+        s.stillSteps = 0;
     }
 
     /// <summary>Steps in a row with nothing near before moving scenery stops being carried and is left behind.</summary>
@@ -283,10 +337,11 @@ internal sealed class PhysicsScene : IDisposable
     /// <summary>
     /// Static scenery whose transform moved is carried to its new pose during the step as a kinematic body, so
     /// bodies resting on it (toppings on a turning cake) are carried along by friction; once still it is static again.
-    /// While no moving body is anywhere near, it is not carried at all: a cake model of thousands of triangles
-    /// turning with nothing on it would cost a box update per triangle per step, and a placement of every
-    /// triangle each time it is put right. Its body is left where it was, touching nothing there (see
-    /// <see cref="MovingPairsFilter"/>), and put where it belongs once something comes near.
+    /// While no moving body is anywhere near, it is not carried at all: a mesh of hundreds of triangles turning with
+    /// nothing on it would cost a box update per triangle per step, and a placement of every triangle each time it
+    /// is put right. Its body is left where it was, touching nothing there (see <see cref="MovingPairsFilter"/>), and
+    /// put where it belongs once something comes near. Scenery with a pool of triangles and none of them in the world
+    /// is simply put where it is: its body holds no shapes to move.
     /// </summary>
     private void FollowTransform(Collider c, ColliderShapes s, RigidBody body, float dt)
     {
@@ -301,6 +356,12 @@ internal sealed class PhysicsScene : IDisposable
         }
         bool carried = body.MotionType == MotionType.Kinematic;
         if (!moved && !carried && !s.stale) return; // still, and where it belongs: most scenery, most steps
+        if (s.near != null && s.list.Count == 0)
+        {
+            // None of its triangles is in the world: moving the empty body costs nothing.
+            Place(body, s);
+            return;
+        }
 
         // A body already near keeps it carried until clearly away: a wider margin than for coming near.
         if (DynamicBodyNear(c.bounds, carried ? 1f : 0.5f, dt)) s.farSteps = 0;
@@ -396,6 +457,27 @@ internal sealed class PhysicsScene : IDisposable
         workersSized = true;
         int want = Math.Clamp(Environment.ProcessorCount / 2, 1, Physics.workerThreads);
         if (JitterThreads.Instance.ThreadCount != want) JitterThreads.Instance.ChangeThreadCount(want);
+    }
+
+    /// <summary>With PATISSO_PROFILE_SPIKES set, a step slower than that is named with what Jitter did in it.</summary>
+    internal void ReportSlowStep(long t0, long t1, long t2, long t3, long t4)
+    {
+        static double Ms(long a, long b) => (b - a) * 1000.0 / Stopwatch.Frequency;
+        double total = Ms(t0, t4);
+        if (total <= FrameProfile.spikeMs / 2) return;
+        var w = world.DebugTimings;
+        var tr = world.DynamicTree.DebugTimings;
+        int carried = 0, carriedShapes = 0;
+        foreach (var c in colliders)
+            if (c.shapes is { rigidbody: null, owner: { MotionType: MotionType.Kinematic } } s) { carried++; carriedShapes += s.list.Count; }
+        var raw = world.RawData;
+        Console.Error.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"profile-step frame {Time.frameCount} {Bench.phase} {total:0.0} ms: sync {Ms(t0, t1):0.0} before {Ms(t1, t2):0.0} jitter {Ms(t2, t3):0.0} after {Ms(t3, t4):0.0} | " +
+            $"pre {w[(int)World.Timings.PreStep]:0.0} broad {w[(int)World.Timings.BroadPhase]:0.0} narrow {w[(int)World.Timings.NarrowPhase]:0.0} addArb {w[(int)World.Timings.AddArbiter]:0.0} " +
+            $"checkDeact {w[(int)World.Timings.CheckDeactivation]:0.0} solve {w[(int)World.Timings.Solve]:0.0} remArb {w[(int)World.Timings.RemoveArbiter]:0.0} upContacts {w[(int)World.Timings.UpdateContacts]:0.0} " +
+            $"upBodies {w[(int)World.Timings.UpdateBodies]:0.0} post {w[(int)World.Timings.PostStep]:0.0} | tree prune {tr[0]:0.0} boxes {tr[1]:0.0} scan {tr[2]:0.0} reinsert {tr[3]:0.0} overlaps {tr[4]:0.0} optimize {tr[5]:0.0} " +
+            $"updated {world.DynamicTree.UpdatedProxyCount} proxies {world.DynamicTree.Proxies.Count} | bodies {world.RigidBodies.ActiveCount}/{world.RigidBodies.Count} contacts {raw.ActiveContacts.Length}/{raw.Contacts.Length} " +
+            $"islands {world.Islands.ActiveCount}/{world.Islands.Count} carried {carried} ({carriedShapes} shapes) near triangles in {nearLoads} out {nearUnloads}"));
     }
 
     public void AfterStep(float dt, List<ContactEnter> enters)

@@ -14,15 +14,18 @@ public class StepTests : SceneTest
         }
     }
 
-    /// <summary>Shards thrown with seeded impulses and toppings that freeze on the cake, run for two seconds; every pose as raw bits.</summary>
-    private List<int> Scenario(bool threads)
+    /// <summary>
+    /// Shards thrown with seeded impulses and toppings that freeze on the cake, run for two seconds; every pose as raw
+    /// bits. A cake of 128 segments (1664 triangles) has only the triangles near moving bodies in the world.
+    /// </summary>
+    private List<int> Scenario(bool threads, int segments = 32)
     {
         HeadlessHost.ResetAll();
         GameLoop.rethrowExceptions = true;
         Platform.Physics.multiThreaded = threads;
         Platform.Random.InitState(7);
         var cake = new GameObject("cake") { tag = "cake" };
-        cake.AddComponent<MeshCollider>().sharedMesh = PhysicsBench.Cylinder(3f, 1.5f, 32);
+        cake.AddComponent<MeshCollider>().sharedMesh = PhysicsBench.Cylinder(3f, 1.5f, segments);
         var floor = new GameObject("floor");
         floor.transform.position = new Vector3(0f, -0.5f, 0f);
         floor.AddComponent<BoxCollider>().size = new Vector3(20f, 1f, 20f);
@@ -52,12 +55,14 @@ public class StepTests : SceneTest
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void TheSameRunTwiceGivesTheSamePositions(bool threads)
+    [InlineData(false, 32)]
+    [InlineData(true, 32)]
+    [InlineData(false, 128)]
+    [InlineData(true, 128)]
+    public void TheSameRunTwiceGivesTheSamePositions(bool threads, int segments)
     {
-        var first = Scenario(false);
-        var second = Scenario(threads);
+        var first = Scenario(false, segments);
+        var second = Scenario(threads, segments);
         Assert.Equal(first, second);
         // Not a scene at rest from the start: things moved and some froze.
         Assert.Contains(first.Chunk(7), b => BitConverter.Int32BitsToSingle(b[1]) < 2f);
