@@ -58,12 +58,16 @@ public class GalleryController : Component
     /// cards (the full picture stays with the result and share screens until the next photo); the file gets the
     /// photo at <see cref="resolution"/>, written on <see cref="PictureWriter"/>'s worker.
     /// </summary>
-    public static void SetPhoto(Texture2D tex)
+    public static void SetPhoto(Texture2D tex, Texture2D? thumbnail = null)
     {
-        if (!galleryIs) return;
+        if (!galleryIs)
+        {
+            thumbnail?.Dispose();
+            return;
+        }
         int slot = PhotoSlot(Status.thisStage);
         Texture2D? before = photos[slot];
-        photos[slot] = Thumbnail(tex);
+        photos[slot] = thumbnail ?? Thumbnail(tex);
         if (before != null && !ReferenceEquals(before, tex)) before.Dispose();
         Saver(tex);
         notif?.Invoke();
@@ -76,9 +80,36 @@ public class GalleryController : Component
     public static Texture2D Thumbnail(Texture2D photo)
     {
         if (photo.width <= ThumbnailSize && photo.height <= ThumbnailSize) return photo;
-        var thumb = GetResized(photo, ThumbnailSize, ThumbnailSize);
-        thumb.name = "photo thumbnail";
-        return thumb;
+        var drawn = DrawCopy(photo);
+        try { return ReadCopy(drawn); }
+        finally { RenderTexture.ReleaseTemporary(drawn); }
+    }
+
+    /// <summary>
+    /// A slot's copy of <paramref name="picture"/> drawn on the GPU (stretched to the square), to be read with
+    /// <see cref="ReadCopy"/> a frame later, when reading it waits for nothing.
+    /// </summary>
+    public static RenderTexture DrawCopy(Texture picture)
+    {
+        var rt = RenderTexture.GetTemporary(ThumbnailSize, ThumbnailSize, 0);
+        rt.name = "photo thumbnail";
+        Graphics.Blit(picture, rt);
+        return rt;
+    }
+
+    /// <summary>The copy <see cref="DrawCopy"/> drew, as a readable picture (the target stays the caller's to give back).</summary>
+    public static Texture2D ReadCopy(RenderTexture drawn)
+    {
+        RenderTexture? previous = RenderTexture.active;
+        try
+        {
+            RenderTexture.active = drawn;
+            var copy = new Texture2D(drawn.width, drawn.height, TextureFormat.RGBA32, false) { name = "photo thumbnail" };
+            // Uploaded when it is first drawn: a slot's copy is shown only when the gallery opens.
+            copy.ReadPixels(new Rect(0, 0, drawn.width, drawn.height), 0, 0);
+            return copy;
+        }
+        finally { RenderTexture.active = previous; }
     }
 
     /// <summary>Hands the photo to the worker that writes the current stage's file, stretched square to <see cref="resolution"/>.</summary>
@@ -87,27 +118,6 @@ public class GalleryController : Component
         string dir = DataController.cakeSavePath;
         if (string.IsNullOrEmpty(dir) || !Directory.Exists(dir)) return;
         PictureWriter.Write(PhotoPath(dir, Status.thisStage), tex, resolution, resolution);
-    }
-
-    /// <summary>A readable copy of the texture stretched to width × height.</summary>
-    public static Texture2D GetResized(Texture texture, int width, int height)
-    {
-        var rt = RenderTexture.GetTemporary(width, height, 0);
-        RenderTexture? previous = RenderTexture.active;
-        try
-        {
-            Graphics.Blit(texture, rt);
-            RenderTexture.active = rt;
-            var copy = new Texture2D(width, height, TextureFormat.RGBA32, false);
-            // Uploaded when it is first drawn: a copy made only to be saved never goes to the GPU.
-            copy.ReadPixels(new Rect(0, 0, width, height), 0, 0);
-            return copy;
-        }
-        finally
-        {
-            RenderTexture.active = previous;
-            RenderTexture.ReleaseTemporary(rt);
-        }
     }
 
     public void OpenGallery()

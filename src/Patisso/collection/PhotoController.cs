@@ -131,38 +131,33 @@ public class PhotoController : Component
         shot = true;
     }
 
+    /// <summary>The band the photo camera drew at the shutter, read back at the start of the next frame.</summary>
+    private RenderTexture? drawnBand;
+    /// <summary>The gallery's small copy of it, drawn with it and read with it.</summary>
+    private RenderTexture? drawnCopy;
+
     protected override void OnPostRender()
     {
         if (!shot) return;
         photoMiss = false;
         int w = Screen.width, h = Screen.height;
         var (row, side) = PhotoBand(w, h);
-        Texture2D? tex = null;
         try
         {
-            if (captureOverride != null)
+            if (captureOverride != null) KeepPhoto(captureOverride(w, row, side));
+            // Drawn now (with the gallery's small copy), read at the start of the next frame: each read back at once held
+            // this frame until the rasteriser had drawn everything before it, the frame's view included.
+            else if (resultCamera)
             {
-                tex = captureOverride(w, row, side);
+                drawnBand = DrawBand(resultCamera!, w, h, side);
+                if (GalleryController.galleryIs) drawnCopy = GalleryController.DrawCopy(drawnBand);
             }
-            else
-            {
-                tex = resultCamera ? CaptureBand(resultCamera!, w, h, side) : ReadBand(w, row, side);
-            }
+            else KeepPhoto(ReadBand(w, row, side));
         }
         catch (Exception e)
         {
             Debug.LogWarning("photo capture failed: " + e.Message);
             photoMiss = true;
-        }
-        if (tex != null)
-        {
-            // One photo in full at a time: the last cake's goes (the gallery keeps a small copy of it).
-            Texture? previous = texture;
-            texture = tex;
-            GalleryController.SetPhoto(tex);
-            if (resultImage) resultImage!.texture = tex;
-            ShareController.shareTexture = tex;
-            if (previous != null && !ReferenceEquals(previous, tex)) previous.Dispose();
         }
         shot = false;
 
@@ -173,12 +168,57 @@ public class PhotoController : Component
         Invoke(GoNext, 0.8f);
     }
 
+    protected override void OnDisable()
+    {
+        // Put away before the next frame: the band drawn is read now rather than lost.
+        if (drawnBand != null) KeepDrawnBand();
+    }
+
+    private void KeepDrawnBand()
+    {
+        var band = drawnBand!;
+        drawnBand = null;
+        var copy = drawnCopy;
+        drawnCopy = null;
+        try { KeepPhoto(ReadDrawnBand(band), copy != null ? GalleryController.ReadCopy(copy) : null); }
+        catch (Exception e)
+        {
+            Debug.LogWarning("photo capture failed: " + e.Message);
+            photoMiss = true;
+        }
+        finally
+        {
+            RenderTexture.ReleaseTemporary(band);
+            RenderTexture.ReleaseTemporary(copy);
+        }
+    }
+
+    /// <summary>The photo taken: shown on the result, shared, kept in the gallery (with its small copy when made).</summary>
+    private void KeepPhoto(Texture2D tex, Texture2D? galleryCopy = null)
+    {
+        // One photo in full at a time: the last cake's goes (the gallery keeps a small copy of it).
+        Texture? previous = texture;
+        texture = tex;
+        GalleryController.SetPhoto(tex, galleryCopy);
+        if (resultImage) resultImage!.texture = tex;
+        ShareController.shareTexture = tex;
+        if (previous != null && !ReferenceEquals(previous, tex)) previous.Dispose();
+    }
+
     /// <summary>
     /// The band as the photo camera sees it, drawn by that camera alone into a picture of the band's size (its
     /// vertical field narrowed to the band, so the view is the one on the screen) and read back. Cheaper than
     /// reading the screen: only the band is drawn again, not the whole screen.
     /// </summary>
     internal static Texture2D CaptureBand(Camera cam, int width, int height, int side)
+    {
+        var band = DrawBand(cam, width, height, side);
+        try { return ReadDrawnBand(band); }
+        finally { RenderTexture.ReleaseTemporary(band); }
+    }
+
+    /// <summary>The band drawn by <paramref name="cam"/> into a picture of its own (give it back with ReleaseTemporary).</summary>
+    internal static RenderTexture DrawBand(Camera cam, int width, int height, int side)
     {
         float fov = cam.fieldOfView;
         RenderTexture? target = cam.targetTexture;
@@ -189,15 +229,33 @@ public class PhotoController : Component
             cam.fieldOfView = 2f * MathF.Atan(MathF.Tan(fov * Mathf.Deg2Rad * 0.5f) * side / height) * Mathf.Rad2Deg;
             cam.targetTexture = band;
             cam.Render();
-            var tex = new Texture2D(width, side, TextureFormat.RGB24, false) { name = "photo" };
-            tex.ReadFrom(band);
-            return tex;
+            return band;
+        }
+        catch
+        {
+            RenderTexture.ReleaseTemporary(band);
+            throw;
         }
         finally
         {
             cam.targetTexture = target;
             cam.fieldOfView = fov;
-            RenderTexture.ReleaseTemporary(band);
+        }
+    }
+
+    /// <summary>The photo read from a drawn band.</summary>
+    internal static Texture2D ReadDrawnBand(RenderTexture band)
+    {
+        var tex = new Texture2D(band.width, band.height, TextureFormat.RGB24, false) { name = "photo" };
+        try
+        {
+            tex.ReadFrom(band);
+            return tex;
+        }
+        catch
+        {
+            tex.Dispose();
+            throw;
         }
     }
 
@@ -249,6 +307,9 @@ public class PhotoController : Component
 
     protected override void Update()
     {
+        // The band drawn at the shutter, read before this frame draws anything: its drawing was finished with the
+        // last frame, so the read-back waits for nothing (read after the frame's view was drawn, it waited for that).
+        if (drawnBand != null) KeepDrawnBand();
         if (!flushImage || !flushImage!.gameObject.activeSelf) return;
         Color c = flushImage.color;
         if (c.a > 0.01f)

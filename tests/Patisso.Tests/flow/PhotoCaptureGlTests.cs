@@ -61,4 +61,38 @@ public sealed class PhotoCaptureGlTests : GlTest
             whole.Release();
         });
     }
+
+    [SkippableTheory]
+    [InlineData(540, 540)]
+    [InlineData(1080, 1080)]
+    [InlineData(800, 300)] // a wide one: stretched to the square
+    public void TheGallerysCopyOfAPhotoKeepsEachQuarterWhereItWas(int w, int h)
+    {
+        Gl(() =>
+        {
+            var photo = new Texture2D(w, h, TextureFormat.RGB24, false);
+            Color32 red = new(255, 0, 0, 255), green = new(0, 255, 0, 255), blue = new(0, 0, 255, 255), white = new(255, 255, 255, 255);
+            var px = new Color32[w * h];
+            for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                    px[y * w + x] = x < w / 2 ? (y < h / 2 ? red : green) : (y < h / 2 ? blue : white);
+            photo.SetPixels32(px);
+            photo.Apply();
+
+            // Drawn in one frame and read in the next, as the shutter does; and at once, as a photo handed in is.
+            var drawn = GalleryController.DrawCopy(photo);
+            var later = GalleryController.ReadCopy(drawn);
+            RenderTexture.ReleaseTemporary(drawn);
+            foreach (var copy in new[] { later, GalleryController.Thumbnail(photo) })
+            {
+                int n = GalleryController.ThumbnailSize;
+                Assert.Equal((n, n), (copy.width, copy.height));
+                var t = copy.GetPixels32();
+                Assert.Equal(red, t[n / 4 * n + n / 4]);
+                Assert.Equal(blue, t[n / 4 * n + 3 * n / 4]);
+                Assert.Equal(green, t[3 * n / 4 * n + n / 4]);
+                Assert.Equal(white, t[3 * n / 4 * n + 3 * n / 4]);
+            }
+        });
+    }
 }

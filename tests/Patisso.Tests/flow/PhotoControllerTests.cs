@@ -113,6 +113,46 @@ public sealed class PhotoControllerTests : SceneTest
     }
 
     [Fact]
+    public void TheBandDrawnAtTheShutterIsReadBackInTheNextFrameAndKept()
+    {
+        GalleryController.galleryIs = true;
+        Status.thisStage = 2;
+        photo.gameObject.SetActive(true);
+        host.Step();
+        photo.TakePicture();
+        host.Step();
+        // The shutter's frame draws the band and waits for no read-back (it had two: the photo and the gallery's copy).
+        Assert.Equal(0, GraphicsStats.readBacksThisFrame);
+        Assert.Null(photo.texture);
+        Assert.Equal(0.8f, photo.flushImage!.color.a, 3);
+        host.Step();
+        Assert.Equal(2, GraphicsStats.readBacksThisFrame); // the photo and the gallery's copy, drawn the frame before
+        var (_, side) = PhotoController.PhotoBand(Screen.width, Screen.height);
+        var taken = Assert.IsType<Texture2D>(photo.texture);
+        Assert.Equal((Screen.width, side), (taken.width, taken.height));
+        Assert.Same(taken, photo.resultImage!.texture);
+        Assert.Same(taken, ShareController.shareTexture);
+        Assert.NotNull(GalleryController.photos[GalleryController.PhotoSlot(Status.thisStage)]);
+        Assert.Equal(60f, cam.fieldOfView);
+        Assert.Null(cam.targetTexture);
+        host.Step(3);
+        Assert.Same(taken, photo.texture); // taken once
+    }
+
+    [Fact]
+    public void ThePhaseLeftInTheFrameAfterTheShutterStillKeepsThePhoto()
+    {
+        photo.gameObject.SetActive(true);
+        host.Step();
+        photo.TakePicture();
+        host.Step();
+        Assert.Null(photo.texture);
+        photo.gameObject.SetActive(false);
+        Assert.IsType<Texture2D>(photo.texture);
+        Assert.Same(photo.texture, ShareController.shareTexture);
+    }
+
+    [Fact]
     public void AFailedCaptureFallsBackToTheCameraDrawingASubstitute()
     {
         PhotoController.captureOverride = (_, _, _) => throw new InvalidOperationException("no pixels");

@@ -204,7 +204,14 @@ public class ToppingChooserTests : SceneTest
         host.Run(10.0);
         Assert.All(ToppingChangeController.ShownIds(), id => Assert.True(ToppingImages.IsReady(id), "picture " + id));
         Assert.False(ToppingImages.IsReady(50)); // a seasonal topping not open yet waits for a present or a surprise
-        Assert.False(warmer.enabled);
+        int drawnBefore = ToppingImages.pendingCount;
+        host.Run(2.0);
+        Assert.Equal(drawnBefore, ToppingImages.pendingCount); // nothing more to draw: the looks draw nothing
+        // A surprise gives it later: spare frames draw its picture before the chooser opens again.
+        Status.toppingObtained[50] = 1;
+        host.Run(1.0);
+        Assert.True(ToppingImages.IsReady(50));
+        Assert.Equal(drawnBefore - 1, ToppingImages.pendingCount);
         Assert.Equal(ToppingData.resourceNum, built.Count); // each built once
     }
 }

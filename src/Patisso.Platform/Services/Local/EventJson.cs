@@ -5,7 +5,11 @@ namespace Patisso.Platform;
 /// <summary>Writes event parameters as one JSON object, numbers in the invariant form.</summary>
 internal static class EventJson
 {
-    public static string Of(IEnumerable<AnalyticsParameter> parameters)
+    /// <summary>
+    /// The parameters as JSON. An array rather than any sequence: walking an array of these structs through the
+    /// sequence interface made the runtime compile the array's enumerator in the frame of a game's first event.
+    /// </summary>
+    public static string Of(AnalyticsParameter[] parameters)
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer))
