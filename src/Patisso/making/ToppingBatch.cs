@@ -351,18 +351,34 @@ public class ToppingBatch : Component
         int n = 0, t = 0;
         foreach (var c in chunks)
             foreach (var e in c.entries) { n += e.shadowPositions.Length; t += e.shadowTriangles.Length; }
-        Room(shadow, n, t, false, shaded: false);
-        var positions = shadow.vertices;
-        var triangles = shadow.triangles;
-        int v = 0, k = 0;
-        foreach (var c in chunks)
-            foreach (var e in c.entries)
-            {
-                if (e.shadowTriangles.Length == 0) continue;
-                e.shadowPositions.CopyTo(positions, v);
-                foreach (int i in e.shadowTriangles) triangles[k++] = i + v;
-                v += e.shadowPositions.Length;
-            }
+        if (t == 0)
+        {
+            // The last copy went: the caster stays, holding one triangle of no area where a copy went (it draws
+            // nothing). A caster that goes out of the shadow map's list or comes back into it has the whole map
+            // drawn again, and waited for, where a told change has only its part drawn, a frame later.
+            Room(shadow, 3, 3, false, shaded: false);
+            var at = shadowChanged ? shadowChange.center : shadow.bounds.center;
+            shadow.vertices[0] = shadow.vertices[1] = shadow.vertices[2] = at;
+            shadow.triangles[0] = 0;
+            shadow.triangles[1] = 1;
+            shadow.triangles[2] = 2;
+            n = t = 3;
+        }
+        else
+        {
+            Room(shadow, n, t, false, shaded: false);
+            var positions = shadow.vertices;
+            var triangles = shadow.triangles;
+            int v = 0, k = 0;
+            foreach (var c in chunks)
+                foreach (var e in c.entries)
+                {
+                    if (e.shadowTriangles.Length == 0) continue;
+                    e.shadowPositions.CopyTo(positions, v);
+                    foreach (int i in e.shadowTriangles) triangles[k++] = i + v;
+                    v += e.shadowPositions.Length;
+                }
+        }
         shadow.SetUsed(n, t);
         shadow.RecalculateBounds();
         // the shadow map needs only the part over the copies that came or went drawn again

@@ -245,6 +245,43 @@ public class ToppingBatchTests : SceneTest
     }
 
     [Fact]
+    public void TheLastToppingGoingLeavesTheCasterInPlaceCastingNothing()
+    {
+        var berry = Drop(1, 1, 0f)[0];
+        host.Run(2.0);
+        Assert.True(cake.GetComponent<ToppingBatch>()!.Holds(berry));
+        var caster = Assert.Single(Casters(cake));
+        var shadow = caster.GetComponent<MeshFilter>()!.sharedMesh!;
+        var where = shadow.bounds;
+
+        int v = shadow.version;
+        SceneObject.Destroy(berry.gameObject);
+        host.Step(ToppingBatch.ShadowLagFrames + 1);
+        // the same caster, its change told: a kept shadow map is drawn again only where the berry was
+        Assert.Same(caster, Assert.Single(Casters(cake)));
+        Assert.True(shadow.ChangedSince(v, out var went));
+        Assert.True(went.Contains(where.center));
+        // one triangle of no area there, which draws nothing
+        Assert.Equal(3, shadow.indexCount);
+        var p = shadow.vertices;
+        Assert.Equal(0f, Vector3.Cross(p[1] - p[0], p[2] - p[0]).sqrMagnitude);
+        Assert.True(went.Contains(p[0]));
+
+        // a berry landing again casts from it as the first did
+        v = shadow.version;
+        var again = Drop(1, 1, 0f)[0];
+        Assert.True(host.RunUntil(() => cake.GetComponent<ToppingBatch>()!.Holds(again), 120), "it never landed");
+        host.Step(ToppingBatch.ShadowLagFrames);
+        Assert.Same(caster, Assert.Single(Casters(cake)));
+        Assert.True(shadow.ChangedSince(v, out _));
+        // its coarse copy alone, as it lies on the cake (the empty triangle gone)
+        var r = again.renderer!;
+        var toCake = cake.transform.worldToLocalMatrix * r.transform.localToWorldMatrix;
+        var mesh = r.GetComponent<MeshFilter>()!.sharedMesh!;
+        Assert.Equal(ToppingBatch.Coarse(mesh.vertices.Select(q => toCake.MultiplyPoint3x4(q)).ToArray(), mesh.triangles).triangles.Length, shadow.indexCount);
+    }
+
+    [Fact]
     public void TwoBatchesChangeTheirShadowsInTheSameFrames()
     {
         // toppings piled on one still falling are drawn by a second batch, under the placer
@@ -347,7 +384,12 @@ public class ToppingBatchTests : SceneTest
         Assert.Equal(5 * one, mesh.indexCount);
         // the first topping's part is where it was; the newcomers came after it
         Assert.Equal(firstVertices, mesh.vertices.Take(firstVertices.Length));
-        Assert.True(mesh.bounds.max.x > cake.transform.InverseTransformPoint(landed[^1].transform.position).x, "the box takes in the last one");
+        // the box takes in the last one (its own box as it lies: a topping's origin need not be within its mesh)
+        var last = landed[^1].renderer!;
+        var lastBox = Box(last.GetComponent<MeshFilter>()!.sharedMesh!, cake.transform.worldToLocalMatrix * last.transform.localToWorldMatrix);
+        var box = mesh.bounds;
+        box.extents += new Vector3(1e-4f, 1e-4f, 1e-4f); // the same points, worked out in another order
+        Assert.True(box.Contains(lastBox.min) && box.Contains(lastBox.max), "the box takes in the last one");
 
         batch.Remove(first); // put in by hand, so taken out by hand
         host.Step();
