@@ -296,7 +296,7 @@ internal sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
         if (clearDepth) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
         Color32 c = color;
         Rlgl.ClearColor(c.r, c.g, c.b, c.a);
-        Rlgl.ClearScreenBuffers();
+        GlNative.Clear(clearDepth);
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.EnableDepthMask();
     }

@@ -25,6 +25,9 @@ internal static unsafe class GlNative
     [DllImport(Lib)] private static extern void glDrawBuffer(int buffer);
     [DllImport(Lib)] private static extern void glReadBuffer(int buffer);
     [DllImport(Lib)] private static extern void glFinish();
+    [DllImport(Lib)] private static extern void glClear(int mask);
+
+    private const int ColorBufferBit = 0x4000, DepthBufferBit = 0x0100, StencilBufferBit = 0x0400;
 
     /// <summary>
     /// A square 24-bit depth texture that a <c>sampler2DShadow</c> reads as "lit" (1) where the reference depth is at
@@ -66,6 +69,14 @@ internal static unsafe class GlNative
         glReadBuffer(None);
         glBindFramebuffer(Framebuffer, 0);
     }
+
+    /// <summary>
+    /// Clears the bound framebuffer's colour (as the colour write mask allows) and, with <paramref name="depth"/>, its
+    /// depth and stencil together. The window's depth buffer shares each pixel's word with 8 stencil bits: a depth clear
+    /// alone makes a software rasteriser keep them, a read, mask and write of every pixel, where depth and stencil
+    /// together are one plain fill (nothing draws with the stencil).
+    /// </summary>
+    public static void Clear(bool depth) => glClear(ColorBufferBit | (depth ? DepthBufferBit | StencilBufferBit : 0));
 
     /// <summary>Waits until the GL has done everything asked of it.</summary>
     public static void Finish() => glFinish();
