@@ -34,6 +34,7 @@ public static class CodeWarmUp
         Stop();
         compiled = 0;
         milliseconds = 0;
+        lock (classes) classes.Clear();
         queueCapacity = DefaultQueueCapacity;
     }
 
@@ -196,7 +197,7 @@ public static class CodeWarmUp
 
     static Type? SharedForm(Type definition)
     {
-        var args = ReferenceArguments(definition.GetGenericArguments());
+        var args = ReferenceArguments(definition.GetGenericArguments(), definition.Assembly);
         if (args == null) return null;
         try { return definition.MakeGenericType(args); }
         catch (Exception e) when (e is ArgumentException or TypeLoadException or NotSupportedException or BadImageFormatException) { return null; }
@@ -204,17 +205,19 @@ public static class CodeWarmUp
 
     static MethodInfo? SharedForm(MethodInfo definition)
     {
-        var args = ReferenceArguments(definition.GetGenericArguments());
+        var args = ReferenceArguments(definition.GetGenericArguments(), definition.Module.Assembly);
         if (args == null) return null;
         try { return definition.MakeGenericMethod(args); }
         catch (Exception e) when (e is ArgumentException or TypeLoadException or NotSupportedException or BadImageFormatException) { return null; }
     }
 
     /// <summary>
-    /// A reference type for each generic parameter: the class it must derive from, else object; null when one must be
-    /// a value type or implement an interface.
+    /// A reference type for each generic parameter: the class it must derive from, else object; for one that must
+    /// implement interfaces, a class of <paramref name="assembly"/> that meets all its constraints (every reference type
+    /// shares the same code, so any one that fits compiles it: the physics' collision tests are generic over the shapes'
+    /// interface, and were compiled in the frame of the first collision); null when one must be a value type or none fits.
     /// </summary>
-    static Type[]? ReferenceArguments(Type[] parameters)
+    static Type[]? ReferenceArguments(Type[] parameters, Assembly assembly)
     {
         var args = new Type[parameters.Length];
         for (int i = 0; i < parameters.Length; i++)
@@ -222,10 +225,47 @@ public static class CodeWarmUp
             var p = parameters[i];
             if ((p.GenericParameterAttributes & GenericParameterAttributes.NotNullableValueTypeConstraint) != 0) return null;
             var constraints = p.GetGenericParameterConstraints();
-            if (constraints.Any(c => c.IsInterface || c.ContainsGenericParameters)) return null;
+            if (constraints.Any(c => c.ContainsGenericParameters)) return null;
+            if (constraints.Any(c => c.IsInterface))
+            {
+                var fitting = ClassMeeting(constraints, p.GenericParameterAttributes, assembly);
+                if (fitting == null) return null;
+                args[i] = fitting;
+                continue;
+            }
             args[i] = constraints.FirstOrDefault(c => c.IsClass) ?? typeof(object);
             if (args[i].IsSealed || args[i].IsValueType) return null;
         }
         return args;
+    }
+
+    /// <summary>The first class of <paramref name="assembly"/> that meets every constraint of a generic parameter, or null.</summary>
+    static Type? ClassMeeting(Type[] constraints, GenericParameterAttributes attributes, Assembly assembly)
+    {
+        bool needsConstructor = (attributes & GenericParameterAttributes.DefaultConstructorConstraint) != 0;
+        foreach (var type in Classes(assembly))
+        {
+            if (!constraints.All(c => c.IsAssignableFrom(type))) continue;
+            if (needsConstructor && (type.IsAbstract || type.GetConstructor(Type.EmptyTypes) == null)) continue;
+            return type;
+        }
+        return null;
+    }
+
+    static readonly Dictionary<Assembly, Type[]> classes = new();
+
+    /// <summary>The closed classes of an assembly (looked up once for each).</summary>
+    static Type[] Classes(Assembly assembly)
+    {
+        lock (classes)
+        {
+            if (classes.TryGetValue(assembly, out var known)) return known;
+            Type[] types;
+            try { types = assembly.GetTypes(); }
+            catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
+            known = types.Where(t => t.IsClass && !t.ContainsGenericParameters).ToArray();
+            classes[assembly] = known;
+            return known;
+        }
     }
 }

@@ -36,6 +36,18 @@ public sealed class CodeWarmUpTests
         public static int Plain() => 7;
     }
 
+    public interface ISized { float Size(); }
+    public interface IUnmet { }
+    public abstract class Sized : ISized { public abstract float Size(); }
+    public sealed class Circle : Sized { public override float Size() => 2f; }
+    public sealed class Tile : ISized { public float Size() => 3f; }
+
+    public static class Sizes
+    {
+        public static float Twice<T>(T shape) where T : ISized => shape.Size() * 2f;
+        public static int Nothing<T>(T value) where T : IUnmet => 0;
+    }
+
     public sealed class Box<T>
     {
         public T? value;
@@ -53,6 +65,8 @@ public sealed class CodeWarmUpTests
     [InlineData(typeof(Odd), "Pid", false)] // a native function
     [InlineData(typeof(Odd), "Plain", true)]
     [InlineData(typeof(Box<object>), "Get", true)] // a generic type's method, in its shared form
+    [InlineData(typeof(Sizes), "Twice", true)] // generic over an interface: in the shared form, over a class that has it
+    [InlineData(typeof(Sizes), "Nothing", false)] // over an interface no class has
     public void TheMethodsCompiledAheadAreThoseWithCodeOfTheirOwn(Type type, string name, bool listed)
     {
         var methods = CodeWarmUp.Methods(typeof(CodeWarmUpTests).Assembly).Where(m => m.DeclaringType == type).Select(m => m.Name);
@@ -101,6 +115,42 @@ public sealed class CodeWarmUpTests
         long compiledHere = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
 
         Assert.Equal(4 + 33 + 4 + 5 + 1, sum);
+        Assert.Equal(0, compiledHere);
+    }
+
+    public interface IFreshSized { float Size(); }
+    public class FreshCircle : IFreshSized { public float Size() => 2f; }
+    public sealed class FreshTile : IFreshSized { public float Size() => 3f; }
+    public static class FreshSizes
+    {
+        public static float Twice<T>(T shape) where T : IFreshSized => shape.Size() * 2f;
+    }
+    public sealed class FreshPair<T> where T : class, IFreshSized
+    {
+        public T? a, b;
+        public float Sum() => (a?.Size() ?? 0f) + (b?.Size() ?? 0f);
+    }
+
+    [Fact]
+    public void GenericCodeOverAnInterfaceCompiledOnAWorkerIsNotCompiledAgainForAnotherClassWithIt()
+    {
+        var listed = CodeWarmUp.Methods(typeof(CodeWarmUpTests).Assembly)
+            .Where(m => m.DeclaringType == typeof(FreshSizes) || m.DeclaringType?.IsGenericType == true && m.DeclaringType.GetGenericTypeDefinition() == typeof(FreshPair<>)
+                || m.DeclaringType == typeof(FreshTile))
+            .ToList();
+        Assert.Contains(listed, m => m.Name == "Twice");
+        Assert.Contains(listed, m => m.Name == "Sum");
+        var worker = new Thread(() => CodeWarmUp.Compile(listed));
+        worker.Start();
+        worker.Join();
+
+        long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        var tile = new FreshTile();
+        var pair = new FreshPair<FreshTile> { a = tile, b = tile };
+        float sum = FreshSizes.Twice(tile) + pair.Sum();
+        long compiledHere = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+
+        Assert.Equal(12f, sum);
         Assert.Equal(0, compiledHere);
     }
 

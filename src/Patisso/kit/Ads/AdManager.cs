@@ -201,20 +201,31 @@ public class AdManager : Component
     /// </summary>
     private IEnumerator StartAdvertising(IAdMediation ads, AdSettings kit)
     {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Lumeo.SetUserConsent(1);
+        FrameProfile.Call("TMP consent", t0); t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         IsFirstDay = Status.dataController?.IsFirstDay() ?? false;
         if (IsFirstDay) firstOpenStartPlayTime = Now;
         ads.AdEvent += OnAdEvent;
+        FrameProfile.Call("TMP firstday", t0); t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         InitializeInterstitialAds();
+        FrameProfile.Call("TMP inter", t0); t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         InitializeRewardedAds();
+        FrameProfile.Call("TMP rewarded", t0); t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         InitializeBannerAds();
+        FrameProfile.Call("TMP banner", t0);
         yield return null;
+        t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         AppEventUtil.Init(IsFirstDay);
+        FrameProfile.Call("TMP appevent", t0); t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         ProgressionEventUtil.Init();
+        FrameProfile.Call("TMP progression", t0);
         yield return null;
+        t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         AttributionUtil.Init();
         PlatformServices.AdRevenueBridge.Initialize(kit.revenueBridgeAppId, kit.revenueBridgeAppKey);
         if (!hideBanner) ads.ShowBanner(BannerId);
+        FrameProfile.Call("TMP attribution+banner", t0);
         IsAdInitialized = true;
     }
 
