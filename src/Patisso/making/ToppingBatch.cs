@@ -408,10 +408,12 @@ public class ToppingBatch : Component
         var size = max - min;
         float cell = MathF.Min(ShadowCell, MathF.Max(size.x, MathF.Max(size.y, size.z)) / 3f);
         if (!(cell > 1e-6f)) return (Array.Empty<Vector3>(), Array.Empty<int>());
-        var cells = new Dictionary<(int, int, int), int>();
-        var sums = new List<Vector3>();
-        var counts = new List<int>();
-        var map = new int[positions.Length];
+        // the working lists of this thread's last copy, emptied (a landing made a dozen of them)
+        var w = scratch ??= new CoarseScratch();
+        var (cells, sums, counts, kept, seen, coarse) = (w.cells, w.sums, w.counts, w.kept, w.seen, w.coarse);
+        cells.Clear(); sums.Clear(); counts.Clear(); kept.Clear(); seen.Clear(); coarse.Clear();
+        if (w.map.Length < positions.Length) w.map = new int[Math.Max(positions.Length, w.map.Length * 2)];
+        var map = w.map;
         for (int i = 0; i < positions.Length; i++)
         {
             var q = (positions[i] - min) / cell;
@@ -427,8 +429,6 @@ public class ToppingBatch : Component
             counts[c]++;
             map[i] = c;
         }
-        var kept = new List<int>();
-        var seen = new HashSet<(int, int, int)>();
         for (int t = 0; t + 2 < triangles.Length; t += 3)
         {
             int a = map[triangles[t]], b = map[triangles[t + 1]], c = map[triangles[t + 2]];
@@ -441,9 +441,9 @@ public class ToppingBatch : Component
             kept.Add(c);
         }
         // only the cells a kept triangle uses
-        var index = new int[sums.Count];
-        Array.Fill(index, -1);
-        var coarse = new List<Vector3>();
+        if (w.index.Length < sums.Count) w.index = new int[Math.Max(sums.Count, w.index.Length * 2)];
+        var index = w.index;
+        Array.Fill(index, -1, 0, sums.Count);
         var result = new int[kept.Count];
         for (int i = 0; i < kept.Count; i++)
         {
@@ -457,4 +457,16 @@ public class ToppingBatch : Component
         }
         return (coarse.ToArray(), result);
     }
+
+    /// <summary>What <see cref="Coarse"/> works in, kept between copies.</summary>
+    private sealed class CoarseScratch
+    {
+        public readonly Dictionary<(int, int, int), int> cells = new();
+        public readonly List<Vector3> sums = new(), coarse = new();
+        public readonly List<int> counts = new(), kept = new();
+        public readonly HashSet<(int, int, int)> seen = new();
+        public int[] map = Array.Empty<int>(), index = Array.Empty<int>();
+    }
+
+    [ThreadStatic] private static CoarseScratch? scratch;
 }
