@@ -123,6 +123,7 @@ public static class Physics
         var scene = PhysicsScene.existing;
         if (scene == null) return;
         long t0 = Stopwatch.GetTimestamp();
+        double cpu0 = FrameProfile.namesCalls ? ThreadClock.Milliseconds() : 0;
         scene.SyncStructure();
         long t1 = Stopwatch.GetTimestamp();
         scene.BeforeStep(step);
@@ -131,7 +132,7 @@ public static class Physics
         long t3 = Stopwatch.GetTimestamp();
         enters.Clear();
         scene.AfterStep(step, enters);
-        if (FrameProfile.namesCalls) scene.ReportSlowStep(t0, t1, t2, t3, Stopwatch.GetTimestamp());
+        if (FrameProfile.namesCalls) scene.ReportSlowStep(t0, t1, t2, t3, Stopwatch.GetTimestamp(), ThreadClock.Milliseconds() - cpu0);
         if (enters.Count == 0) return;
         var batch = enters.ToArray();
         enters.Clear();

@@ -459,8 +459,11 @@ internal sealed class PhysicsScene : IDisposable
         if (JitterThreads.Instance.ThreadCount != want) JitterThreads.Instance.ChangeThreadCount(want);
     }
 
-    /// <summary>With PATISSO_PROFILE_SPIKES set, a step slower than that is named with what Jitter did in it.</summary>
-    internal void ReportSlowStep(long t0, long t1, long t2, long t3, long t4)
+    /// <summary>
+    /// With PATISSO_PROFILE_SPIKES set, a step slower than half that is named with what Jitter did in it, and the
+    /// processor time the thread spent on it (much less than the step took: the thread waited for a core).
+    /// </summary>
+    internal void ReportSlowStep(long t0, long t1, long t2, long t3, long t4, double cpuMs)
     {
         static double Ms(long a, long b) => (b - a) * 1000.0 / Stopwatch.Frequency;
         double total = Ms(t0, t4);
@@ -472,7 +475,7 @@ internal sealed class PhysicsScene : IDisposable
             if (c.shapes is { rigidbody: null, owner: { MotionType: MotionType.Kinematic } } s) { carried++; carriedShapes += s.list.Count; }
         var raw = world.RawData;
         Console.Error.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"profile-step frame {Time.frameCount} {Bench.phase} {total:0.0} ms: sync {Ms(t0, t1):0.0} before {Ms(t1, t2):0.0} jitter {Ms(t2, t3):0.0} after {Ms(t3, t4):0.0} | " +
+            $"profile-step frame {Time.frameCount} {Bench.phase} {total:0.0} ms (processor {cpuMs:0.0}): sync {Ms(t0, t1):0.0} before {Ms(t1, t2):0.0} jitter {Ms(t2, t3):0.0} after {Ms(t3, t4):0.0} | " +
             $"pre {w[(int)World.Timings.PreStep]:0.0} broad {w[(int)World.Timings.BroadPhase]:0.0} narrow {w[(int)World.Timings.NarrowPhase]:0.0} addArb {w[(int)World.Timings.AddArbiter]:0.0} " +
             $"checkDeact {w[(int)World.Timings.CheckDeactivation]:0.0} solve {w[(int)World.Timings.Solve]:0.0} remArb {w[(int)World.Timings.RemoveArbiter]:0.0} upContacts {w[(int)World.Timings.UpdateContacts]:0.0} " +
             $"upBodies {w[(int)World.Timings.UpdateBodies]:0.0} post {w[(int)World.Timings.PostStep]:0.0} | tree prune {tr[0]:0.0} boxes {tr[1]:0.0} scan {tr[2]:0.0} reinsert {tr[3]:0.0} overlaps {tr[4]:0.0} optimize {tr[5]:0.0} " +
