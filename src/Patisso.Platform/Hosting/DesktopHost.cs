@@ -213,12 +213,17 @@ public sealed class DesktopHost
         FrameLog.Close();
     }
 
-    void BeginFrame()
+    /// <summary>
+    /// Begins the window's frame, cleared to the bars' colour beside the game area or the game's background.
+    /// <paramref name="areaCovered"/>: the first camera clears or covers the game area, so only bars need the clear.
+    /// </summary>
+    void BeginFrame(bool areaCovered = false)
     {
         Raylib.BeginDrawing();
         drawingBegun = true;
         bool bars = Screen.width != Screen.windowWidth || Screen.height != Screen.windowHeight;
-        Raylib.ClearBackground(bars ? ToRay(options.barColor) : GameBackground);
+        // A colour fill of the whole window costs a software rasteriser as much as a full-screen draw.
+        if (bars || !areaCovered) Raylib.ClearBackground(bars ? ToRay(options.barColor) : GameBackground);
     }
 
     static readonly Raylib_cs.Color GameBackground = new(250, 240, 242, 255);
@@ -242,7 +247,7 @@ public sealed class DesktopHost
         FrameProfile.Stage("ui-collect", true);
         if (drawCamerasToWindow && device != null && CameraStep == DefaultCameraStep && RenderPipeline.CanDrawToWindow())
         {
-            BeginFrame();
+            BeginFrame(areaCovered: true);
             RenderPipeline.DrawCamerasToWindow();
             FrameProfile.Stage("cameras", true);
             GameView.Apply2D();

@@ -18,6 +18,12 @@ public sealed class Camera : Component
     public Color backgroundColor = new(0.98f, 0.93f, 0.95f, 1f);
     public CameraClearFlags clearFlags = CameraClearFlags.Skybox;
     public RenderTexture? targetTexture;
+    /// <summary>
+    /// A picture of the view's size that the view starts from in place of the clear: copied in texel for pixel under
+    /// everything the camera draws, the depth cleared, whatever <see cref="clearFlags"/> says (a still background drawn
+    /// once; the colour fill a clear costs a software rasteriser is saved). Null: the view is cleared.
+    /// </summary>
+    public RenderTexture? backdrop;
     /// <summary>Cameras draw from the lowest depth up.</summary>
     public float depth;
     /// <summary>Bit i set: objects on layer i are drawn.</summary>

@@ -104,6 +104,7 @@ internal sealed unsafe partial class GlGraphicsDevice
         var target = draw.target != null ? EnsureTarget(draw.target) : WindowTarget();
         BindTarget(target);
         ClearBound(draw.clearDepth || draw.clearColor, draw.clearColor, draw.background);
+        if (draw.backdrop != null) DrawBackdrop(draw.backdrop, target);
 
         var viewProjection = draw.projection * draw.view;
         // Opaque first in queue order, nearest first, then transparent ones from the farthest; equal ones keep
@@ -242,6 +243,40 @@ internal sealed unsafe partial class GlGraphicsDevice
         program.SetMatrix("mvp", FarPlane);
         SetVector(program, "_TopColor", RenderSettings.backgroundTop);
         SetVector(program, "_BottomColor", RenderSettings.backgroundBottom);
+        SetFrameUniforms(program, target.width, target.height);
+        Rlgl.EnableVertexArray(quadVao);
+        Rlgl.DrawVertexArray(0, 6);
+        Rlgl.DisableVertexArray();
+        Unbind(bindings.Count);
+        Rlgl.DisableShader();
+        Rlgl.EnableDepthMask();
+    }
+
+    private Material? backdropMaterial;
+
+    /// <summary>
+    /// The camera's backdrop over the whole target, first, with neither depth test nor depth writes: a plain copy of
+    /// its texels (sampled as the picture's filter says; a picture of the target's size meets it texel for pixel).
+    /// </summary>
+    private void DrawBackdrop(RenderTexture picture, GlTexture target)
+    {
+        backdropMaterial ??= Shader.Find("blit") is { } s ? new Material(s) { name = "backdrop" } : null;
+        if (backdropMaterial == null) return;
+        var program = Program(backdropMaterial.shader);
+        if (program == null) return;
+        var bindings = PrepareTextures(backdropMaterial, picture);
+        BindTarget(target);
+        SetQuad(Vector2.one, Vector2.zero);
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        if (FrameLog.enabled) FrameLog.Draw(program.id, backdropMaterial.shader.name, "backdrop", TargetKind(target));
+        Rlgl.EnableShader(program.id);
+        BindMaterial(program, backdropMaterial, bindings, blit: true);
+        program.SetMatrix("mvp", Matrix4x4.identity);
+        program.SetMatrix("matModel", Matrix4x4.identity);
+        program.SetMatrix("matNormal", Matrix4x4.identity);
         SetFrameUniforms(program, target.width, target.height);
         Rlgl.EnableVertexArray(quadVao);
         Rlgl.DrawVertexArray(0, 6);

@@ -81,7 +81,8 @@ public static class RenderPipeline
         return list;
     }
 
-    private static bool ClearsColour(Camera camera) => camera.clearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox;
+    // A backdrop covers the whole view as a clear does.
+    private static bool ClearsColour(Camera camera) => camera.clearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox || camera.backdrop != null;
 
     private static void ProfileCamera(Camera camera)
     {
@@ -101,10 +102,11 @@ public static class RenderPipeline
         pooledDraw = null;
         draw.items.Clear();
         draw.target = toWindow ? null : target ?? ScreenTarget.Current();
-        draw.clearColor = camera.clearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox;
-        draw.clearDepth = camera.clearFlags != CameraClearFlags.Nothing;
+        draw.backdrop = camera.backdrop;
+        draw.clearColor = camera.clearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox && draw.backdrop == null;
+        draw.clearDepth = camera.clearFlags != CameraClearFlags.Nothing || draw.backdrop != null;
         draw.background = camera.backgroundColor;
-        draw.backgroundMaterial = camera.clearFlags == CameraClearFlags.Skybox ? BackgroundMaterial() : null;
+        draw.backgroundMaterial = camera.clearFlags == CameraClearFlags.Skybox && draw.backdrop == null ? BackgroundMaterial() : null;
         draw.view = camera.worldToCameraMatrix;
         draw.projection = camera.projectionMatrix;
         draw.cameraPosition = camera.transform.position;
@@ -151,6 +153,7 @@ public static class RenderPipeline
             draw.items.Clear();
             draw.target = null;
             draw.backgroundMaterial = null;
+            draw.backdrop = null;
             pooledDraw = draw;
         }
     }

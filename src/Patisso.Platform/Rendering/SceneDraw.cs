@@ -14,6 +14,8 @@ internal sealed class SceneDraw
     public readonly List<DrawItem> items = new();
     /// <summary>Draw the gentle background gradient instead of a flat clear colour.</summary>
     public Material? backgroundMaterial;
+    /// <summary>The picture the view starts from in place of a colour clear (the camera's backdrop), or null.</summary>
+    public RenderTexture? backdrop;
 }
 
 /// <summary>One mesh to draw with its material and object-to-world matrix.</summary>

@@ -5,8 +5,8 @@ namespace Patisso.Demo;
 /// <summary>
 /// The still part of the demo's picture: the table under the lights with the cake's shadow on it, over the
 /// background gradient. Nothing in it moves and the camera stands still, so it is drawn once, by a camera of its
-/// own, into a picture of the screen's size; a quad at the far end of the main camera's view shows that picture
-/// texel for pixel behind the turning cake. It is drawn again when the screen changes size. The interface's still
+/// own, into a picture of the screen's size, which the main camera's view starts from each frame (its backdrop: copied
+/// texel for pixel in place of a clear) behind the turning cake. It is drawn again when the screen changes size. The interface's still
 /// widgets are painted over it (<see cref="StillInterface"/>), again only when one of them changes: none of them lies
 /// where the cake turns, so under the cake or over it they make the same picture.
 /// </summary>
@@ -20,29 +20,10 @@ public sealed class Backdrop : Component
     /// <summary>The layer of what the still picture shows (the main camera leaves it out).</summary>
     public const int Layer = 8;
 
-    /// <summary>
-    /// The picture as it is, drawn first over the whole view with neither depth test nor depth writes: the cake drawn
-    /// after it meets the cleared depth. A plain copy of opaque texels, which a software rasteriser takes on its
-    /// cheapest path (drawn last under the depth test, leaving out the cake's pixels, it cost more).
-    /// </summary>
-    const string ShowSource = """
-        #pragma zwrite off
-        #pragma ztest off
-        #pragma queue 1000
-        in vec2 fragTexCoord;
-        uniform sampler2D _MainTex;
-        out vec4 finalColor;
-
-        void main() { finalColor = texture(_MainTex, fragTexCoord); }
-        """;
-
     Camera? main, still;
     // The scene alone, and with the still widgets over it (the one shown).
     RenderTexture? picture, shown;
     StillInterface? widgets;
-    Material? show;
-    Mesh? quad;
-    GameObject? screen;
     int width, height;
 
     /// <summary>How many times the still picture has been drawn.</summary>
@@ -74,8 +55,6 @@ public sealed class Backdrop : Component
         main = GetComponent<Camera>();
         if (main == null) return;
         main.cullingMask &= ~(1 << Layer);
-        // The quad covers the whole view: a flat clear under it is all the main camera needs.
-        main.clearFlags = CameraClearFlags.SolidColor;
 
         var go = new GameObject("Backdrop Camera");
         go.transform.SetParent(transform, false);
@@ -83,16 +62,6 @@ public sealed class Backdrop : Component
         still.enabled = false;
         still.cullingMask = 1 << Layer;
         still.clearFlags = CameraClearFlags.Skybox;
-
-        quad = new Mesh { name = "Backdrop" };
-        show = new Material(Shader.FromSource("demo_backdrop", ShowSource)) { name = "backdrop" };
-        screen = new GameObject("Backdrop Picture");
-        screen.transform.SetParent(transform, false);
-        screen.AddComponent<MeshFilter>().sharedMesh = quad;
-        var r = screen.AddComponent<MeshRenderer>();
-        r.sharedMaterial = show;
-        r.castShadows = false;
-        r.receiveShadows = false;
         Redraw();
     }
 
@@ -103,7 +72,7 @@ public sealed class Backdrop : Component
 
     void Redraw()
     {
-        if (main == null || still == null || show == null || quad == null) return;
+        if (main == null || still == null) return;
         width = Math.Max(1, Screen.width);
         height = Math.Max(1, Screen.height);
         if (picture == null || picture.width != width || picture.height != height)
@@ -126,27 +95,14 @@ public sealed class Backdrop : Component
         if (widgets == null) widgets = new StillInterface(picture, shown!);
         else widgets.Repaint(picture, shown!);
         UIRenderer.still = widgets;
-        show.mainTexture = shown;
-        Fit(quad, main, width / (float)height);
-    }
-
-    /// <summary>A quad filling the camera's view halfway to its far plane, in the camera's own space.</summary>
-    static void Fit(Mesh mesh, Camera camera, float aspect)
-    {
-        float d = camera.farClipPlane * 0.5f;
-        float h = camera.orthographic ? camera.orthographicSize : d * MathF.Tan(camera.fieldOfView * Mathf.Deg2Rad * 0.5f);
-        float w = h * aspect;
-        mesh.vertices = [new(-w, -h, d), new(-w, h, d), new(w, h, d), new(w, -h, d)];
-        mesh.normals = [-Vector3.forward, -Vector3.forward, -Vector3.forward, -Vector3.forward];
-        mesh.uv = [new(0f, 0f), new(0f, 1f), new(1f, 1f), new(1f, 0f)];
-        // Clockwise as the camera sees it: the front face.
-        mesh.triangles = [0, 1, 2, 0, 2, 3];
-        mesh.RecalculateBounds();
+        // The main camera's view starts from it: no clear, the depth cleared for the cake.
+        main.backdrop = shown;
     }
 
     protected override void OnDestroy()
     {
         if (widgets != null && ReferenceEquals(UIRenderer.still, widgets)) UIRenderer.still = null;
+        if (main != null && ReferenceEquals(main.backdrop, shown)) main.backdrop = null;
         picture?.Release();
         shown?.Release();
         picture = shown = null;

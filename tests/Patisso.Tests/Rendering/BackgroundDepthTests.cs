@@ -44,4 +44,46 @@ public class BackgroundDepthTests : GlTest
             Assert.True(glass.r > 0.35f && glass.g > 0.9f && glass.b > 0.35f, $"glass {glass}");
         });
     }
+
+    [SkippableFact]
+    public void A_backdrop_is_the_view_texel_for_pixel_under_the_meshes_whatever_the_clear_and_the_depth_is_cleared()
+    {
+        Gl(() =>
+        {
+            // A picture of four coloured quarters and a white texel in its bottom-left corner.
+            var quarters = new Texture2D(64, 64);
+            for (int y = 0; y < 64; y++)
+                for (int x = 0; x < 64; x++)
+                    quarters.SetPixel(x, y, x == 0 && y == 0 ? Color.white : x < 32 ? (y < 32 ? Color.red : Color.green) : (y < 32 ? Color.blue : Color.yellow));
+            quarters.Apply();
+            var picture = new RenderTexture(64, 64, 0) { filterMode = FilterMode.Point };
+            Graphics.Blit(quarters, picture);
+
+            var target = new RenderTexture(64, 64, 24);
+            var cam = new GameObject("camera").AddComponent<Camera>();
+            cam.targetTexture = target;
+            cam.clearFlags = CameraClearFlags.SolidColor;
+            cam.backgroundColor = Color.magenta;
+            cam.backdrop = picture;
+            cam.fieldOfView = 60f;
+            // A far black box in the middle drawn before a nearer grey one covering its right half.
+            var far = Thing(new Vector3(2f, 2f, 0.1f), Color.black, new Vector3(0f, 0f, 10f), "unlit");
+            var near = Thing(new Vector3(1f, 1f, 0.1f), Color.grey, new Vector3(0.5f, 0f, 5f), "unlit");
+            for (int frame = 0; frame < 2; frame++)
+            {
+                // The nearer box in front whichever is drawn first: the depth the last frame left is cleared.
+                (frame == 0 ? far : near).sharedMaterial!.renderQueue = 1999;
+                (frame == 0 ? near : far).sharedMaterial!.renderQueue = 2000;
+                cam.Render();
+                var image = BlitTests.ReadBack(target);
+                BlitTests.AssertNear(Color.white, image.GetPixel(0, 0), 0.02f);
+                BlitTests.AssertNear(Color.red, image.GetPixel(1, 1), 0.02f);
+                BlitTests.AssertNear(Color.green, image.GetPixel(2, 62), 0.02f);
+                BlitTests.AssertNear(Color.blue, image.GetPixel(62, 2), 0.02f);
+                BlitTests.AssertNear(Color.yellow, image.GetPixel(62, 62), 0.02f);
+                BlitTests.AssertNear(Color.black, image.GetPixel(26, 32), 0.02f);
+                BlitTests.AssertNear(Color.grey, image.GetPixel(36, 32), 0.02f);
+            }
+        });
+    }
 }

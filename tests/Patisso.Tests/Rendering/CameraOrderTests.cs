@@ -21,12 +21,15 @@ public class CameraOrderTests : SceneTest
     /// layer, with 1, 2 and 4 meshes on it, so the frame's draw count tells which drew.
     /// </summary>
     [Theory]
-    [InlineData(CameraClearFlags.SolidColor, 1 + 4)]
-    [InlineData(CameraClearFlags.Skybox, 1 + 4)]
-    [InlineData(CameraClearFlags.Depth, 1 + 2 + 4)]
-    [InlineData(CameraClearFlags.Nothing, 1 + 2 + 4)]
+    [InlineData(CameraClearFlags.SolidColor, false, 1 + 4)]
+    [InlineData(CameraClearFlags.Skybox, false, 1 + 4)]
+    [InlineData(CameraClearFlags.Depth, false, 1 + 2 + 4)]
+    [InlineData(CameraClearFlags.Nothing, false, 1 + 2 + 4)]
+    // A backdrop covers the view as a colour clear does.
+    [InlineData(CameraClearFlags.Depth, true, 1 + 4)]
+    [InlineData(CameraClearFlags.Nothing, true, 1 + 4)]
     public void A_screen_camera_that_clears_the_colour_leaves_out_the_screen_cameras_under_it_but_not_those_with_a_target(
-        CameraClearFlags overFlags, int draws)
+        CameraClearFlags overFlags, bool overBackdrop, int draws)
     {
         var material = new Material(Shader.Find("unlit")!);
         var mesh = MeshBuilder.Box(Vector3.one);
@@ -37,7 +40,9 @@ public class CameraOrderTests : SceneTest
         };
         foreach (var c in cams)
         {
-            Cam(c.name, c.depth, c.flags, c.target).cullingMask = 1 << c.layer;
+            var cam = Cam(c.name, c.depth, c.flags, c.target);
+            cam.cullingMask = 1 << c.layer;
+            if (c.name == "over" && overBackdrop) cam.backdrop = new RenderTexture(8, 8, 0);
             for (int i = 0; i < c.meshes; i++)
             {
                 var go = new GameObject(c.name + " mesh") { layer = c.layer };
@@ -51,15 +56,17 @@ public class CameraOrderTests : SceneTest
     }
 
     [Theory]
-    [InlineData(CameraClearFlags.Skybox, true)]
-    [InlineData(CameraClearFlags.SolidColor, true)]
-    [InlineData(CameraClearFlags.Depth, false)]
-    [InlineData(CameraClearFlags.Nothing, false)]
-    public void Only_a_first_screen_camera_that_clears_the_colour_lets_the_cameras_draw_into_the_window(CameraClearFlags flags, bool direct)
+    [InlineData(CameraClearFlags.Skybox, false, true)]
+    [InlineData(CameraClearFlags.SolidColor, false, true)]
+    [InlineData(CameraClearFlags.Depth, false, false)]
+    [InlineData(CameraClearFlags.Nothing, false, false)]
+    [InlineData(CameraClearFlags.Depth, true, true)]
+    public void Only_a_first_screen_camera_that_clears_the_colour_lets_the_cameras_draw_into_the_window(CameraClearFlags flags, bool backdrop, bool direct)
     {
         // A camera with its own target does not count, nor does one drawn over the first without clearing.
         Cam("offscreen", -5f, CameraClearFlags.Nothing, ownTarget: true);
-        Cam("first", 0f, flags);
+        var first = Cam("first", 0f, flags);
+        if (backdrop) first.backdrop = new RenderTexture(8, 8, 0);
         Cam("overlay", 2f, CameraClearFlags.Depth);
         Assert.Equal(direct, RenderPipeline.CanDrawToWindow());
     }
