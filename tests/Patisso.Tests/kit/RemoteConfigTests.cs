@@ -19,6 +19,28 @@ public class RemoteConfigTests : SceneTest
         Assert.Equal(6, defaults["att_prompt_timing"]);
     }
 
+    /// <summary>A record no other test reads, so that its first read is this test's.</summary>
+    public sealed class FreshTiming
+    {
+        public int time { get; set; }
+        public string text { get; set; } = "";
+    }
+
+    [Fact]
+    public async Task ARecordReadOnceOnAWorkerIsReadLaterWithoutCompilingAnything()
+    {
+        const string json = "{\"time\":45,\"text\":\"soon\"}";
+        await RemoteGameSettings.Prepare<FreshTiming>(json).WaitAsync(TimeSpan.FromSeconds(30));
+        await RemoteGameSettings.PrepareReading().WaitAsync(TimeSpan.FromSeconds(30));
+
+        long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        var read = RemoteGameSettings.Parse<FreshTiming>(json);
+        long compiledHere = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+
+        Assert.Equal((45, "soon"), (read!.time, read.text));
+        Assert.Equal(0, compiledHere);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(99)]

@@ -45,6 +45,7 @@ public class RemoteConfigHandler : Component
 
     public void SetRemoteConfigDefaults()
     {
+        RemoteGameSettings.PrepareReading();
         Service.SetDefaults(RemoteGameSettings.GetRemoteConfigDefaults(), () =>
         {
             if (!this) return;

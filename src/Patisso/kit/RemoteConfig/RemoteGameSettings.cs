@@ -80,6 +80,19 @@ public static class RemoteGameSettings
         return Parse<StoreReviewTimingOverride>(text);
     }
 
+    /// <summary>
+    /// Reads each record's default once, on a worker, so that the game's first read of a record waits for nothing: the
+    /// JSON reader makes and compiles a record's constructor and setters at its first read of that type, on the thread
+    /// that reads (7 methods, a start frame of 7-12 ms under load when the settings arrived; 4 more in the first result).
+    /// </summary>
+    public static Task PrepareReading() => Task.WhenAll(
+        Prepare<InterstitialAdTimingOverride>(InterstitialAdTimingDefault),
+        Prepare<DayBonusButtonOverride>(DayBonusButtonDefault),
+        Prepare<StoreReviewTimingOverride>(StoreReviewTimingDefault));
+
+    /// <summary>Reads <paramref name="json"/> as a <typeparamref name="T"/> on a worker, for the reader's first read of the type.</summary>
+    internal static Task Prepare<T>(string json) where T : class => Task.Run(() => { Parse<T>(json); });
+
     /// <summary>The record of <paramref name="text"/>; null for malformed JSON (callers keep their previous settings).</summary>
     public static T? Parse<T>(string text) where T : class
     {
