@@ -91,12 +91,13 @@ public sealed class MeshCollider : Collider
         Vector3[] src = mesh.vertices;
         var placed = new JVector[src.Length];
         for (int i = 0; i < src.Length; i++) placed[i] = pose.Place(src[i]).ToJ();
-        var triangleMesh = Triangles(placed, pose);
+        // A body meets the few large triangles of a flat region (the cake's top) instead of its hundreds of small ones.
+        var triangleMesh = Triangles(placed, pose, fans: true);
         if (triangleMesh == null) return null;
         return new NearShapes(triangleMesh, TriangleShape.CreateAllShapes(triangleMesh).ToArray<RigidBodyShape>());
     }
 
-    private TriangleMesh? Triangles(JVector[] placed, in ShapePose pose)
+    private TriangleMesh? Triangles(JVector[] placed, in ShapePose pose, bool fans = false)
     {
         // A mirrored scale turns the faces inside out: swap two corners to keep them facing outwards.
         Vector3 s = pose.scale;
@@ -114,7 +115,8 @@ public sealed class MeshCollider : Collider
         if (indices.Count == 0) return null;
         try
         {
-            return new TriangleMesh(placed, indices.ToArray(), true);
+            var list = indices.ToArray();
+            return new TriangleMesh(placed, fans ? CoplanarFans.Merge(placed, list) : list, true);
         }
         catch (ArgumentException e)
         {
