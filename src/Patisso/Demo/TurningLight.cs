@@ -38,26 +38,24 @@ public sealed class TurningLight : Component
     /// <summary>
     /// The turning glaze: its picture times the still light plus the still highlights, rolled off as the lit shader does.
     /// Its vertex stage carries only what that needs: the picture's coordinates and where the point falls in the light's
-    /// pictures, as clip coordinates (linear across a triangle, so divided per pixel they are exact).
+    /// pictures, as clip coordinates (linear across a triangle, so divided per pixel they are exact). No vertex colour:
+    /// the lathed cake has none (white), and each value carried costs every pixel its interpolation.
     /// </summary>
     const string GlazeSource = """
         #shader vertex
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
-        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform vec4 _MainTex_ST = vec4(1.0, 1.0, 0.0, 0.0);
         // World to the still camera's picture, where the light was worked out.
         uniform mat4 _LightViewProjection;
         out vec2 fragTexCoord;
-        out vec4 fragColor;
         out vec4 fragLightClip;
 
         void main()
         {
             fragTexCoord = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
-            fragColor = vertexColor;
             fragLightClip = _LightViewProjection * (matModel * vec4(vertexPosition, 1.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -65,7 +63,6 @@ public sealed class TurningLight : Component
         #shader fragment
         #include "lighting"
         in vec2 fragTexCoord;
-        in vec4 fragColor;
         in vec4 fragLightClip;
         uniform sampler2D _MainTex;
         uniform vec4 _Color = vec4(1.0, 1.0, 1.0, 1.0);
@@ -75,7 +72,7 @@ public sealed class TurningLight : Component
 
         void main()
         {
-            vec4 base = texture(_MainTex, fragTexCoord) * fragColor * _Color;
+            vec4 base = texture(_MainTex, fragTexCoord) * _Color;
             vec2 at = fragLightClip.xy / fragLightClip.w * 0.5 + 0.5;
             vec3 c = base.rgb * texture(_LightScale, at).rgb + texture(_LightAdd, at).rgb;
             finalColor = vec4(SoftShoulder(c), base.a);
