@@ -26,7 +26,26 @@ public sealed class LocalAdMediation : IAdMediation
 
     public LocalAdMediation() : this(new HouseAdOptions()) { }
 
-    public LocalAdMediation(HouseAdOptions options) => Options = options;
+    public LocalAdMediation(HouseAdOptions options)
+    {
+        Options = options;
+        PrepareMulticastCalls();
+    }
+
+    /// <summary>
+    /// A call of a handler list of two or more, of a handler type with value-type parameters, goes through a stub the
+    /// runtime makes for that type at its first such call: made here, while the game starts up, instead of in the frame
+    /// of the first advertisement event once the kit's second listener is on (the advertisements' start-up frame).
+    /// </summary>
+    private static void PrepareMulticastCalls()
+    {
+        Action<AdEvent> events = static _ => { };
+        events += static _ => { };
+        events(default);
+        Action<AdFormat, string> loads = static (_, _) => { };
+        loads += static (_, _) => { };
+        loads(default, "");
+    }
 
     public HouseAdOptions Options { get; }
 
