@@ -10,7 +10,7 @@ internal sealed unsafe partial class GlGraphicsDevice
     // part drawn again goes into the other, shown from the next draw on (see DrawShadowMap).
     private ShadowSlot shownShadow = new(), nextShadow = new();
     // A part was drawn into the other map: it is shown from the next scene drawn.
-    private bool shadowTurnPending;
+    internal bool shadowTurnPending;
     private Material? shadowDepthMaterial;
     private bool shadowMapBound;
     private Matrix4x4 shadowMatrix = Matrix4x4.identity;
@@ -390,8 +390,11 @@ internal sealed unsafe partial class GlGraphicsDevice
         FrameProfile.Record("in:shadow-drawn", 1);
         shadowMapsDrawn++;
         // Toppings coming and going that take the light box with them (a pile outgrowing it): the map is drawn
-        // afresh into the other one in the same way, and this scene reads the kept map with the kept box.
-        if (shown.valid && size == shown.size && ChangedWhereTold(shown, draw))
+        // afresh into the other one in the same way, and this scene reads the kept map with the kept box. Not when
+        // the casters are as they were and only the receivers moved the box's depth: the kept box may leave one
+        // of this scene's receivers beyond its far side (lit where it is shaded), and two cameras of one frame
+        // with different receivers would each read the other's map, frame after frame.
+        if (shown.valid && size == shown.size && ChangedWhereTold(shown, draw, out bool changed) && changed)
         {
             DrawShadowCasters(draw, nextShadow, signature, size, lightViewProjection, box, null);
             shadowTurnPending = true;
@@ -536,15 +539,16 @@ internal sealed unsafe partial class GlGraphicsDevice
         static bool Within(float inner, float outer) => inner >= outer && inner - outer <= ShadowBoxSlack;
         if (!Within(box.left, k.left) || !Within(-box.right, -k.right) || !Within(box.bottom, k.bottom) ||
             !Within(-box.top, -k.top) || !Within(box.near, k.near) || !Within(-box.far, -k.far)) return false;
-        return ChangedWhereTold(kept, draw);
+        return ChangedWhereTold(kept, draw, out _);
     }
 
     /// <summary>
     /// Whether <paramref name="draw"/>'s casters are <paramref name="kept"/>'s in place, each change to them since
-    /// told where it lies: toppings coming and going on a still cake.
+    /// told where it lies: toppings coming and going on a still cake (<paramref name="changed"/>: some did change).
     /// </summary>
-    private static bool ChangedWhereTold(ShadowSlot kept, SceneDraw draw)
+    private static bool ChangedWhereTold(ShadowSlot kept, SceneDraw draw, out bool changed)
     {
+        changed = false;
         int n = 0;
         foreach (var item in draw.items)
         {
@@ -552,7 +556,9 @@ internal sealed unsafe partial class GlGraphicsDevice
             if (n >= kept.casters.Count) return false;
             var (mesh, version, model) = kept.casters[n++];
             if (!ReferenceEquals(mesh, item.mesh) || !Same(model, item.model)) return false;
-            if (version != mesh.version && !mesh.ChangedSince(version, out _)) return false;
+            if (version == mesh.version) continue;
+            if (!mesh.ChangedSince(version, out _)) return false;
+            changed = true;
         }
         return n == kept.casters.Count;
     }

@@ -183,6 +183,53 @@ public class ShadowPartTests : GlTest
         });
     }
 
+    [SkippableFact]
+    public void AReceiverTakingTheBoxsDepthWithItHasTheShownMapDrawnAfresh()
+    {
+        Gl(() =>
+        {
+            var device = (GlGraphicsDevice)Graphics.device;
+            var target = new RenderTexture(270, 480, 24);
+            var camGo = new GameObject("camera");
+            camGo.transform.position = new Vector3(0f, 10f, 0f);
+            camGo.transform.rotation = Quaternion.Euler(90f, 0f, 0f);
+            var cam = camGo.AddComponent<Camera>();
+            cam.targetTexture = target;
+            cam.fieldOfView = 60f;
+            MeshRenderer Thing(Mesh mesh, Vector3 at)
+            {
+                var go = new GameObject("thing");
+                go.transform.position = at;
+                go.AddComponent<MeshFilter>().sharedMesh = mesh;
+                var r = go.AddComponent<MeshRenderer>();
+                r.sharedMaterial = new Material(Shader.Find("standard")!);
+                return r;
+            }
+            Thing(MeshBuilder.Cylinder(3.2f, 0.2f, 64), new Vector3(0f, -0.2f, 0f));
+            var balls = new Mesh { name = "balls" };
+            Balls(balls, new[] { -0.5f, 0.5f });
+            Thing(balls, Vector3.zero).shadowOnly = true;
+            cam.Render();
+            int whole = device.shadowMapsDrawn;
+
+            // a receiver far below, beyond the kept box's far side, the casters as they were: the shown map itself is
+            // drawn again, read in this frame (the kept one would leave the receiver lit where it is shaded, and two
+            // cameras of one frame with different receivers would each read the other's map)
+            Thing(MeshBuilder.Cylinder(1f, 0.2f, 32), new Vector3(0f, -5f, 0f)).castShadows = false;
+            cam.Render();
+            Assert.Equal(whole + 1, device.shadowMapsDrawn);
+            Assert.False(device.shadowTurnPending);
+
+            // toppings coming and going that take the box with them go into the other map, shown the next frame
+            int since = balls.version;
+            Balls(balls, new[] { -0.5f, 0.5f, 6f });
+            balls.ChangedWithin(since, Around(6f));
+            cam.Render();
+            Assert.Equal(whole + 2, device.shadowMapsDrawn);
+            Assert.True(device.shadowTurnPending);
+        });
+    }
+
     [Fact]
     public void AMeshTellsWhereItChangedSinceAVersionOnlyWhenEveryChangeSinceWasTold()
     {
