@@ -19,9 +19,10 @@ public sealed class Camera : Component
     public CameraClearFlags clearFlags = CameraClearFlags.Skybox;
     public RenderTexture? targetTexture;
     /// <summary>
-    /// A picture of the view's size that the view starts from in place of the clear: copied in texel for pixel under
-    /// everything the camera draws, the depth cleared, whatever <see cref="clearFlags"/> says (a still background drawn
-    /// once; the colour fill a clear costs a software rasteriser is saved). Null: the view is cleared.
+    /// A picture of the view's size that the view starts from in place of the colour clear: copied in texel for pixel
+    /// under everything the camera draws (a still background drawn once; the colour fill a clear costs a software
+    /// rasteriser is saved). The depth is cleared unless <see cref="clearFlags"/> is Nothing, for a view whose meshes
+    /// need no depth. Null: the view is cleared as <see cref="clearFlags"/> says.
     /// </summary>
     public RenderTexture? backdrop;
     /// <summary>Cameras draw from the lowest depth up.</summary>

@@ -104,7 +104,7 @@ public static class RenderPipeline
         draw.target = toWindow ? null : target ?? ScreenTarget.Current();
         draw.backdrop = camera.backdrop;
         draw.clearColor = camera.clearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox && draw.backdrop == null;
-        draw.clearDepth = camera.clearFlags != CameraClearFlags.Nothing || draw.backdrop != null;
+        draw.clearDepth = camera.clearFlags != CameraClearFlags.Nothing;
         draw.background = camera.backgroundColor;
         draw.backgroundMaterial = camera.clearFlags == CameraClearFlags.Skybox && draw.backdrop == null ? BackgroundMaterial() : null;
         draw.view = camera.worldToCameraMatrix;

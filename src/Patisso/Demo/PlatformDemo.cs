@@ -129,6 +129,8 @@ public sealed class PlatformDemo : Component
 
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
         cam.fieldOfView = 34f;
+        // Its view starts from the backdrop and needs no depth (see DepthFree): neither colour nor depth is cleared.
+        cam.clearFlags = CameraClearFlags.Nothing;
         cam.transform.position = new Vector3(0f, 7.2f, -13.5f);
         cam.transform.LookAt(new Vector3(0f, -0.3f, 0f));
         cam.gameObject.AddComponent<Backdrop>();
@@ -172,19 +174,36 @@ public sealed class PlatformDemo : Component
         marble.target = glaze;
 
         var berry = new GameObject("Berry");
-        berry.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Sphere(0.28f, 20, 10);
-        var red = new Material(Shader.Find("standard")!) { name = "berry" };
+        // Sunk into the glaze: the part below the cake's top is cut away, as the top would hide it.
+        berry.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Cut(MeshBuilder.Sphere(BerryRadius, 20, 10), Vector3.up, TopHeight - BerryHeight).front;
+        // Drawn last, over the glaze and the shadow under it.
+        var red = new Material(DepthFree("standard", "berry", 3100)) { name = "berry" };
         red.color = new Color(0.9f, 0.25f, 0.35f);
         red.SetFloat("_Glossiness", 0.9f);
         var berryRenderer = berry.AddComponent<MeshRenderer>();
         berryRenderer.sharedMaterial = red;
         berryRenderer.castShadows = false;
         berry.transform.SetParent(cake.transform, false);
-        berry.transform.localPosition = new Vector3(0.7f, 1.55f, 0f);
+        berry.transform.localPosition = new Vector3(0.7f, BerryHeight, 0f);
         // The berry's shadow on the flat top of the cake, following it round.
-        ContactShadow.Create("Berry Shadow", cake.transform, berry.transform, TopHeight, 0.78f, new Color(0.3f, 0.12f, 0.16f, 0.42f));
+        var spot = ContactShadow.Create("Berry Shadow", cake.transform, berry.transform, TopHeight, 0.78f, new Color(0.3f, 0.12f, 0.16f, 0.42f));
+        var spotMaterial = spot.GetComponent<MeshRenderer>()!.sharedMaterial!;
+        spotMaterial.shader = DepthFree("unlit_transparent", "berry shadow", null);
         return marble;
     }
+
+    /// <summary>The berry's size and the height of its middle: a little sunk into the top.</summary>
+    const float BerryRadius = 0.28f, BerryHeight = 1.55f;
+
+    /// <summary>
+    /// The game's shader <paramref name="name"/> drawn without depth (and at <paramref name="queue"/> in the draw order).
+    /// The main camera's view needs none, so none is cleared: the backdrop lies behind everything; the cake, round and
+    /// convex, never covers itself; the berry's shadow lies on its top and the berry, cut at the top, stands on it, the
+    /// camera above them all, and the three are drawn in that order.
+    /// </summary>
+    static Shader DepthFree(string name, string label, int? queue) =>
+        Shader.FromSource("demo_" + label.Replace(' ', '_') + "_depth_free",
+            "#pragma ztest off\n#pragma zwrite off\n" + (queue is int q ? "#pragma queue " + q.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n" : "") + "#include \"" + name + "\"\n");
 
     void Clicked()
     {

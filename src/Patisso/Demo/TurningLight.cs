@@ -39,9 +39,12 @@ public sealed class TurningLight : Component
     /// The turning glaze: its picture times the still light plus the still highlights, rolled off as the lit shader does.
     /// Its vertex stage carries only what that needs: the picture's coordinates and where the point falls in the light's
     /// pictures, as clip coordinates (linear across a triangle, so divided per pixel they are exact). No vertex colour:
-    /// the lathed cake has none (white), and each value carried costs every pixel its interpolation.
+    /// the lathed cake has none (white), and each value carried costs every pixel its interpolation. No depth either: the
+    /// round cake is convex, so its faces towards the camera never cover one another (<see cref="PlatformDemo"/>).
     /// </summary>
-    const string GlazeSource = """
+    internal const string GlazeSource = """
+        #pragma ztest off
+        #pragma zwrite off
         #shader vertex
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;

@@ -13,6 +13,49 @@ namespace Patisso.Tests.Demo;
 [Collection("GL")]
 public class PlatformDemoTests : GlTest
 {
+    /// <summary>
+    /// The main view is drawn without depth (none is cleared): the convex cake, then the berry's shadow on its top, then
+    /// the berry cut at the top. At every turn of the cake it must make the picture the depth-tested scene makes: the
+    /// whole berry sunk into the top, the shadow and the glaze drawn under the depth test.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(180f)]
+    [InlineData(270f)]
+    public void The_view_drawn_without_depth_makes_the_picture_of_the_depth_tested_scene(float turn)
+    {
+        Gl(() =>
+        {
+            BackdropTests.Fresh(360, 640);
+            PlatformDemo.Build();
+            var host = new HeadlessHost();
+            host.Step(3);
+            var cake = GameObject.Find("Cake")!;
+            cake.GetComponent<Turntable>()!.enabled = false;
+            cake.GetComponent<MarbleSimulation>()!.enabled = false;
+            cake.transform.localEulerAngles = new Vector3(0f, turn, 0f);
+            var depthFree = BackdropTests.Frame(host);
+
+            var cam = Camera.main!;
+            Assert.Equal(CameraClearFlags.Nothing, cam.clearFlags);
+            cam.clearFlags = CameraClearFlags.Skybox;
+            var glaze = cake.GetComponent<MeshRenderer>()!.sharedMaterial!;
+            glaze.shader = Shader.FromSource("glaze with depth", TurningLight.GlazeSource.Replace("#pragma ztest off", "").Replace("#pragma zwrite off", ""));
+            var berry = GameObject.Find("Berry")!;
+            berry.GetComponent<MeshFilter>()!.sharedMesh = MeshBuilder.Sphere(0.28f, 20, 10);
+            var red = berry.GetComponent<MeshRenderer>()!.sharedMaterial!;
+            red.shader = Shader.Find("standard")!;
+            red.renderQueue = 2000;
+            GameObject.Find("Berry Shadow")!.GetComponent<MeshRenderer>()!.sharedMaterial!.shader = Shader.Find("unlit_transparent")!;
+            var tested = BackdropTests.Frame(host);
+
+            // Pixels, not a share: the berry is small, and what a wrong order or an uncut berry shows is a rim of it.
+            int off = (int)MathF.Round(BackdropTests.FractionDifferent(tested, depthFree) * tested.width * tested.height);
+            Assert.True(off <= 4, $"{off} pixels differ at a turn of {turn}");
+        });
+    }
+
     [SkippableTheory]
     [InlineData(540, 960)]
     [InlineData(180, 320)]
