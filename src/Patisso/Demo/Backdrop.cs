@@ -6,9 +6,9 @@ namespace Patisso.Demo;
 /// The still part of the demo's picture: the table under the lights with the cake's shadow on it, over the
 /// background gradient. Nothing in it moves and the camera stands still, so it is drawn once, by a camera of its
 /// own, into a picture of the screen's size, which the main camera's view starts from each frame (its backdrop: copied
-/// texel for pixel in place of a clear) behind the turning cake. It is drawn again when the screen changes size. The interface's still
-/// widgets are painted over it (<see cref="StillInterface"/>), again only when one of them changes: none of them lies
-/// where the cake turns, so under the cake or over it they make the same picture.
+/// texel for pixel in place of a clear) behind the turning cake. It is drawn again when the screen changes size. The
+/// interface's still widgets are painted over it (<see cref="StillInterface"/>), again only when one of them changes:
+/// none of them lies where the cake turns, so under the cake or over it they make the same picture.
 /// </summary>
 /// <remarks>
 /// The cake turns about its own axis and is round, so its shadow on the table never changes: a stand-in of the
@@ -95,7 +95,7 @@ public sealed class Backdrop : Component
         if (widgets == null) widgets = new StillInterface(picture, shown!);
         else widgets.Repaint(picture, shown!);
         UIRenderer.still = widgets;
-        // The main camera's view starts from it: no clear, the depth cleared for the cake.
+        // The main camera's view starts from it in place of a colour clear.
         main.backdrop = shown;
     }
 
