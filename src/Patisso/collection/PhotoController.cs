@@ -180,7 +180,12 @@ public class PhotoController : Component
         drawnBand = null;
         var copy = drawnCopy;
         drawnCopy = null;
-        try { KeepPhoto(ReadDrawnBand(band), copy != null ? GalleryController.ReadCopy(copy) : null); }
+        try
+        {
+            KeepPhoto(ReadDrawnBand(band), copy != null ? GalleryController.ReadCopy(copy) : null);
+            // The band was drawn and read: a failure of the gallery's copy in the shutter's frame left the photo whole.
+            photoMiss = false;
+        }
         catch (Exception e)
         {
             Debug.LogWarning("photo capture failed: " + e.Message);
