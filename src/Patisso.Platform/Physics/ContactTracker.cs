@@ -137,22 +137,24 @@ internal sealed class ContactTracker
 
     private ContactEnter Snapshot(PhysicsScene scene, Arbiter arbiter, ref ContactData data, Collider a, Collider b)
     {
-        var forA = new List<ContactPoint>(4);
-        var forB = new List<ContactPoint>(4);
-        Vector3 normal = Vector3.zero;
+        int count = 0;
         for (int i = 0; i < 4; i++)
+            if ((data.UsageMask & (0x11u << i)) != 0) count++;
+        // Kept by the contact calls' collisions, so an array of its own, made once at its size.
+        var forA = new ContactPoint[count];
+        Vector3 normal = Vector3.zero;
+        for (int i = 0, k = 0; i < 4; i++)
         {
             if ((data.UsageMask & (0x11u << i)) == 0) continue;
             var c = Slot(ref data, i);
             float sep = Separation(arbiter, c, out var p1, out var p2);
             Vector3 n = c.Normal.ToV(), p = ((p1 + p2) * 0.5f).ToV();
             normal += n;
-            forA.Add(new ContactPoint(p, -n, sep, a, b));
-            forB.Add(new ContactPoint(p, n, sep, b, a));
+            forA[k++] = new ContactPoint(p, -n, sep, a, b);
         }
         Vector3 va, vb;
         if (arrivals.TryGetValue(arbiter, out var arrival)) { va = arrival.v1.ToV(); vb = arrival.v2.ToV(); }
         else { va = scene.VelocityBeforeStep(a); vb = scene.VelocityBeforeStep(b); }
-        return new ContactEnter(a, b, normal.normalized, forA.ToArray(), forB.ToArray(), va, vb);
+        return new ContactEnter(a, b, normal.normalized, forA, va, vb);
     }
 }

@@ -66,6 +66,7 @@ public static class Physics
         gravityValue = new Vector3(0f, -9.81f, 0f);
         accumulator = 0;
         enters.Clear();
+        scratchHits.Clear();
         queriesHitBackfaces = false;
         queriesHitTriggers = true;
         defaultContactOffset = 0.02f;
@@ -169,8 +170,13 @@ public static class Physics
     {
         best = default;
         bool found = false;
-        foreach (var c in Candidates(origin, direction, maxDistance, layerMask))
+        if (!Searchable(direction, maxDistance, out var scene)) return false;
+        var ray = new Ray(origin, direction);
+        var colliders = scene.colliders;
+        for (int i = 0; i < colliders.Count; i++)
         {
+            var c = colliders[i];
+            if (!Candidate(c, scene, ray, maxDistance, layerMask)) continue;
             if (!c.RaycastWorld(origin, direction, found ? best.distance : maxDistance, queriesHitBackfaces, out var hit)) continue;
             if (found && hit.distance >= best.distance) continue;
             best = hit;
@@ -181,29 +187,46 @@ public static class Physics
 
     private static RaycastHit[] All(Vector3 origin, Vector3 direction, float maxDistance, int layerMask)
     {
-        var hits = new List<RaycastHit>();
-        foreach (var c in Candidates(origin, direction, maxDistance, layerMask))
-            if (c.RaycastWorld(origin, direction, maxDistance, queriesHitBackfaces, out var hit)) hits.Add(hit);
+        if (!Searchable(direction, maxDistance, out var scene)) return [];
+        var ray = new Ray(origin, direction);
+        var colliders = scene.colliders;
+        var hits = scratchHits;
+        hits.Clear();
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (Candidate(c, scene, ray, maxDistance, layerMask) && c.RaycastWorld(origin, direction, maxDistance, queriesHitBackfaces, out var hit))
+                hits.Add(hit);
+        }
         var sorted = hits.ToArray();
-        // A stable sort: equal distances stay in collider order.
-        var keys = new (float, int)[sorted.Length];
-        for (int i = 0; i < keys.Length; i++) keys[i] = (sorted[i].distance, i);
-        Array.Sort(keys, sorted);
+        hits.Clear();
+        // A stable sort (by insertion: a ray meets a few colliders): equal distances stay in collider order.
+        for (int i = 1; i < sorted.Length; i++)
+        {
+            var x = sorted[i];
+            int j = i - 1;
+            for (; j >= 0 && sorted[j].distance.CompareTo(x.distance) > 0; j--) sorted[j + 1] = sorted[j];
+            sorted[j + 1] = x;
+        }
         return sorted;
     }
 
-    private static IEnumerable<Collider> Candidates(Vector3 origin, Vector3 direction, float maxDistance, int layerMask)
+    /// <summary>The hits of the ray being cast by <see cref="All"/>, kept from cast to cast.</summary>
+    private static readonly List<RaycastHit> scratchHits = new();
+
+    private static bool Searchable(Vector3 direction, float maxDistance, out PhysicsScene scene)
     {
-        if (PhysicsScene.existing is not { } scene || direction.sqrMagnitude == 0f || !(maxDistance >= 0f)) yield break;
-        var ray = new Ray(origin, direction);
-        foreach (var c in scene.colliders.ToArray())
-        {
-            if (c.scene != scene) continue;
-            if ((layerMask & (1 << (c.gameObject.layer & 31))) == 0) continue;
-            if (c.isTrigger && !queriesHitTriggers) continue;
-            if (!c.bounds.IntersectRay(ray, out float enter) && !c.bounds.Contains(origin)) continue;
-            if (enter > maxDistance) continue;
-            yield return c;
-        }
+        scene = PhysicsScene.existing!;
+        return scene != null && direction.sqrMagnitude != 0f && maxDistance >= 0f;
+    }
+
+    /// <summary>Whether the ray may hit <paramref name="c"/>: in the scene, on a wanted layer, its box on the ray's way.</summary>
+    private static bool Candidate(Collider c, PhysicsScene scene, Ray ray, float maxDistance, int layerMask)
+    {
+        if (c.scene != scene) return false;
+        if ((layerMask & (1 << (c.gameObject.layer & 31))) == 0) return false;
+        if (c.isTrigger && !queriesHitTriggers) return false;
+        if (!c.bounds.IntersectRay(ray, out float enter) && !c.bounds.Contains(ray.origin)) return false;
+        return !(enter > maxDistance);
     }
 }

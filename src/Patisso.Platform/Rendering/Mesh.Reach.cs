@@ -44,6 +44,7 @@ public partial class Mesh
     private Matrix4x4 boxesMap;
     private int boxesVersion = -1;
     private (Vector3 min, Vector3 max)[] triangleBoxes = [];
+    private int boxesCount;
 
     /// <summary>
     /// Each triangle's box in the space <paramref name="map"/> takes the mesh to (as into the key light's view), the
@@ -53,9 +54,11 @@ public partial class Mesh
     internal ReadOnlySpan<(Vector3 min, Vector3 max)> TriangleBoxesIn(in Matrix4x4 map)
     {
         int n = indexCount / 3;
-        if (boxesVersion != version || !SameMap(map, boxesMap) || triangleBoxes.Length != n)
+        if (boxesVersion != version || !SameMap(map, boxesMap) || boxesCount != n)
         {
-            if (triangleBoxes.Length != n) triangleBoxes = new (Vector3, Vector3)[n];
+            // A mesh that grows a triangle at a time (a batch taking one more topping) keeps its array, with room.
+            if (triangleBoxes.Length < n) triangleBoxes = new (Vector3, Vector3)[triangleBoxes.Length == 0 ? n : Math.Max(n, triangleBoxes.Length * 3 / 2)];
+            boxesCount = n;
             var t = triangles;
             for (int i = 0; i < n; i++)
             {
@@ -67,7 +70,7 @@ public partial class Mesh
             boxesMap = map;
             boxesVersion = version;
         }
-        return triangleBoxes;
+        return triangleBoxes.AsSpan(0, n);
     }
 
     private static bool SameMap(in Matrix4x4 a, in Matrix4x4 b)

@@ -13,7 +13,7 @@ public sealed class Shader
     internal string vertexSource { get; }
     internal string fragmentSource { get; }
     internal ShaderState state { get; }
-    internal IReadOnlyDictionary<string, ShaderUniform> uniforms { get; }
+    internal Dictionary<string, ShaderUniform> uniforms { get; }
     internal GpuHandle? gpu;
 
     private Shader(string name, string text)

@@ -105,7 +105,24 @@ public sealed class GameObject : SceneObject
     public bool TryGetComponent<T>(out T? component) where T : class => (component = GetComponent<T>()) != null;
 
     public T[] GetComponents<T>() where T : class
-        => components.Where(c => !c.isDestroyed).OfType<T>().ToArray();
+    {
+        int n = 0;
+        foreach (var c in components)
+            if (c is T && !c.isDestroyed) n++;
+        if (n == 0) return [];
+        var found = new T[n];
+        n = 0;
+        foreach (var c in components)
+            if (c is T t && !c.isDestroyed) found[n++] = t;
+        return found;
+    }
+
+    /// <summary>Adds the live components of type <typeparamref name="T"/> to <paramref name="into"/>, in order.</summary>
+    public void GetComponents<T>(List<T> into) where T : class
+    {
+        foreach (var c in components)
+            if (c is T t && !c.isDestroyed) into.Add(t);
+    }
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {

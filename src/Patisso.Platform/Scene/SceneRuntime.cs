@@ -153,7 +153,8 @@ internal static class SceneRuntime
     private static void CollectLive(List<Component> list)
     {
         list.Clear();
-        foreach (var root in roots.ToArray()) Collect(root, list);
+        // Collecting calls no game code, so the roots cannot change meanwhile.
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i], list);
     }
 
     private static void Collect(GameObject go, List<Component> list)

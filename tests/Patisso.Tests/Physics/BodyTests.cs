@@ -82,6 +82,44 @@ public class BodyTests : SceneTest
     }
 
     [Fact]
+    public void BothSidesOfAContactAreToldTheSamePointsEachFromItsOwnSide()
+    {
+        var floor = Floor();
+        var shard = Shard(new Vector3(0.3f, 1f, 0.2f), 0.4f);
+        var box = shard.GetComponent<BoxCollider>()!;
+        var log = shard.gameObject.AddComponent<ContactLog>();
+        var floorLog = floor.gameObject.AddComponent<ContactLog>();
+
+        host.Run(2.0);
+
+        Collision toShard = Assert.Single(log.contacts), toFloor = Assert.Single(floorLog.contacts);
+        Assert.InRange(toShard.contactCount, 1, 4);
+        Assert.Equal(toShard.contactCount, toFloor.contactCount);
+        ContactPoint[] shardCopy = toShard.contacts, floorCopy = toFloor.contacts;
+        Assert.Equal(toShard.contactCount, shardCopy.Length);
+        for (int i = 0; i < toShard.contactCount; i++)
+        {
+            ContactPoint s = toShard.GetContact(i), f = toFloor.GetContact(i);
+            Assert.Equal(s.point, f.point);
+            Assert.Equal(s.separation, f.separation);
+            Assert.Equal(-s.normal, f.normal);
+            Assert.True(s.normal.y > 0.99f, $"the shard is pushed up, away from the floor: {s.normal}");
+            Assert.Same(box, s.thisCollider);
+            Assert.Same(floor, s.otherCollider);
+            Assert.Same(floor, f.thisCollider);
+            Assert.Same(box, f.otherCollider);
+            // the copies hold what the calls read
+            Assert.Equal(s.normal, shardCopy[i].normal);
+            Assert.Same(box, shardCopy[i].thisCollider);
+            Assert.Equal(f.normal, floorCopy[i].normal);
+            Assert.Same(floor, floorCopy[i].thisCollider);
+        }
+        // a copy is the caller's own: writing into it changes nothing the collision holds
+        floorCopy[0] = default;
+        Assert.Same(floor, toFloor.GetContact(0).thisCollider);
+    }
+
+    [Fact]
     public void WideBodyOverManyTrianglesBeginsOnceAndAgainOnlyAfterLeaving()
     {
         var floor = Floor();

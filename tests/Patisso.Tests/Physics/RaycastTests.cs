@@ -103,6 +103,24 @@ public class RaycastTests : SceneTest
         Assert.Same(lowCake, Platform.Physics.RaycastAll(ray)[2].collider);
     }
 
+    [Fact]
+    public void RaycastAllListsCollidersAtTheSameDistanceInTheOrderTheyWereShown()
+    {
+        // five quads in one plane over the ray, shown in an order that is neither by name nor by place; one nearer
+        string[] shown = ["c", "a", "e", "b", "d"];
+        foreach (var name in shown) MeshObject(name, TestMeshes.Quad(), new Vector3(-0.5f, 1f, -0.5f), Quaternion.identity, Vector3.one);
+        MeshObject("near", TestMeshes.Quad(), new Vector3(-0.5f, 2f, -0.5f), Quaternion.identity, Vector3.one);
+
+        var ray = new Ray(new Vector3(0.1f, 10f, 0.2f), Vector3.down);
+        for (int cast = 0; cast < 2; cast++)
+        {
+            RaycastHit[] hits = Platform.Physics.RaycastAll(ray);
+            Assert.Equal(["near", .. shown], hits.Select(h => h.collider.name));
+        }
+        // each cast's array is its own
+        Assert.NotSame(Platform.Physics.RaycastAll(ray), Platform.Physics.RaycastAll(ray));
+    }
+
     public static TheoryData<string, Vector3, Vector3, float, Vector3> PrimitiveCases => new()
     {
         // shape, origin, direction, distance, normal (the shapes sit at (0, 0, 0), scaled by (1, 2, 1))
