@@ -135,10 +135,21 @@ public static class Physics
         scene.AfterStep(step, enters);
         if (FrameProfile.namesCalls) scene.ReportSlowStep(t0, t1, t2, t3, Stopwatch.GetTimestamp(), ThreadClock.Milliseconds() - cpu0);
         if (enters.Count == 0) return;
-        var batch = enters.ToArray();
+        // Taken out of the list first: a contact call may step the world again, which fills it anew.
+        int count = enters.Count;
+        var batch = System.Buffers.ArrayPool<ContactEnter>.Shared.Rent(count);
+        enters.CopyTo(batch);
         enters.Clear();
         long told = FrameProfile.enabled ? Stopwatch.GetTimestamp() : 0;
-        foreach (var e in batch) ContactDispatch.Tell(e);
+        try
+        {
+            for (int i = 0; i < count; i++) ContactDispatch.Tell(batch[i]);
+        }
+        finally
+        {
+            // cleared: the pool would otherwise keep the colliders alive
+            System.Buffers.ArrayPool<ContactEnter>.Shared.Return(batch, clearArray: true);
+        }
         if (FrameProfile.enabled) callbackTicks += Stopwatch.GetTimestamp() - told;
     }
 

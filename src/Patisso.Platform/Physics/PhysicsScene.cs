@@ -306,9 +306,10 @@ internal sealed class PhysicsScene : IDisposable
         {
             if (rb.jbody is not { MotionType: MotionType.Dynamic } other) continue;
             float reach = NearShapes.Margin + other.Velocity.Length() * dt * 1.5f;
-            foreach (var shape in other.Shapes)
+            var shapes = other.Shapes;
+            for (int i = 0; i < shapes.Count; i++)
             {
-                var b = shape.WorldBoundingBox;
+                var b = shapes[i].WorldBoundingBox;
                 Vector3 lo = b.Min.ToV() - new Vector3(reach, reach, reach), hi = b.Max.ToV() + new Vector3(reach, reach, reach);
                 if (hi.x < min.x || lo.x > max.x || hi.y < min.y || lo.y > max.y || hi.z < min.z || lo.z > max.z) continue;
                 near.Want(lo, hi, s.targetPosition, s.targetRotation, stepCount);
@@ -422,9 +423,10 @@ internal sealed class PhysicsScene : IDisposable
         {
             if (rb.jbody is not { MotionType: MotionType.Dynamic } body) continue;
             float reach = margin + body.Velocity.Length() * dt * 2f;
-            foreach (var shape in body.Shapes)
+            var shapes = body.Shapes;
+            for (int i = 0; i < shapes.Count; i++)
             {
-                var b = shape.WorldBoundingBox;
+                var b = shapes[i].WorldBoundingBox;
                 if (b.Max.X + reach < min.x || b.Min.X - reach > max.x) continue;
                 if (b.Max.Y + reach < min.y || b.Min.Y - reach > max.y) continue;
                 if (b.Max.Z + reach < min.z || b.Min.Z - reach > max.z) continue;

@@ -41,9 +41,14 @@ public sealed class Camera : Component
     {
         get
         {
-            var cams = allCameras;
-            return cams.FirstOrDefault(c => c.CompareTag(MainCameraTag))
-                ?? cams.Where(c => c.targetTexture == null).OrderBy(c => c.depth).FirstOrDefault();
+            // asked for several times a frame: read in place, no copy of the list
+            Refresh();
+            foreach (var c in live)
+                if (c.CompareTag(MainCameraTag)) return c;
+            Camera? lowest = null;
+            foreach (var c in live)
+                if (c.targetTexture == null && (lowest == null || c.depth.CompareTo(lowest.depth) < 0)) lowest = c;
+            return lowest;
         }
     }
 
@@ -58,10 +63,16 @@ public sealed class Camera : Component
     {
         get
         {
-            live.RemoveAll(c => c.isDestroyed || !c.isActiveAndEnabled);
-            SceneOrder.Sort(live, sortScratch);
+            Refresh();
             return live.ToArray();
         }
+    }
+
+    /// <summary>Drops the cameras gone or switched off since, and puts the rest in scene order.</summary>
+    private static void Refresh()
+    {
+        live.RemoveAll(c => c.isDestroyed || !c.isActiveAndEnabled);
+        SceneOrder.Sort(live, sortScratch);
     }
 
     protected internal override void OnEnable()

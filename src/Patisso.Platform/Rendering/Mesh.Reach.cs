@@ -57,7 +57,7 @@ public partial class Mesh
         if (boxesVersion != version || !SameMap(map, boxesMap) || boxesCount != n)
         {
             // A mesh that grows a triangle at a time (a batch taking one more topping) keeps its array, with room.
-            if (triangleBoxes.Length < n) triangleBoxes = new (Vector3, Vector3)[triangleBoxes.Length == 0 ? n : Math.Max(n, triangleBoxes.Length * 3 / 2)];
+            if (triangleBoxes.Length < n) triangleBoxes = new (Vector3, Vector3)[triangleBoxes.Length == 0 ? n : Math.Max(n, triangleBoxes.Length * 2)];
             boxesCount = n;
             var t = triangles;
             for (int i = 0; i < n; i++)

@@ -19,14 +19,20 @@ public class ToppingBatch : Component
     /// <summary>A chunk's mesh stays well within the 16-bit indices of an indexed draw, and small enough that rebuilding it when one topping comes or goes costs a fraction of a frame.</summary>
     public const int ChunkVertices = 12000;
 
-    /// <summary>One topping's share of a chunk: its meshes moved into this object's space, coloured.</summary>
+    /// <summary>
+    /// One topping's share of a chunk: its meshes moved into this object's space, coloured. What does not depend on
+    /// where it lies or on its colour (texture coordinates, the model's vertex colours, triangles) is its model's,
+    /// shared with the other toppings of that model and never written.
+    /// </summary>
     private sealed class Entry
     {
         public required ToppingController owner;
         public required Vector3[] positions;
         public required Vector3[] normals;
         public required Vector2[] uv;
-        public required Color[] colors;
+        /// <summary>The model's vertex colours (white where it has none), multiplied by <see cref="colour"/> when written.</summary>
+        public required Color[] modelColors;
+        public Color colour;
         public required int[] triangles;
         public Vector3 centre;
         /// <summary>The coarse copy cast into the shadow map (empty when the topping casts none).</summary>
@@ -61,7 +67,50 @@ public class ToppingBatch : Component
 
     static ToppingBatch() => StaticState.Register(ResetStatics);
 
-    public static void ResetStatics() => shadowFrame = int.MinValue / 2;
+    public static void ResetStatics()
+    {
+        shadowFrame = int.MinValue / 2;
+        models.Clear();
+    }
+
+    /// <summary>A model mesh's texture coordinates, vertex colours and triangles as its toppings' entries read them.</summary>
+    private sealed class Model
+    {
+        public required Vector2[] uv;
+        public required Color[] colors;
+        public required int[] triangles;
+        // what they were copied from: copied again when the mesh changed
+        public required int version;
+        public required Vector3[] fromVertices;
+        public required Vector2[] fromUv;
+        public required Color[] fromColors;
+        public required int[] fromTriangles;
+    }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, Model> models = new();
+
+    /// <summary>The shared part of the entries of <paramref name="mesh"/>'s toppings, copied once per version of the mesh.</summary>
+    private static Model ModelOf(Mesh mesh)
+    {
+        if (models.TryGetValue(mesh, out var m) && m.version == mesh.version && ReferenceEquals(m.fromVertices, mesh.vertices)
+            && ReferenceEquals(m.fromUv, mesh.uv) && ReferenceEquals(m.fromColors, mesh.colors) && ReferenceEquals(m.fromTriangles, mesh.triangles))
+            return m;
+        int n = mesh.vertices.Length;
+        var uv = new Vector2[n];
+        var colors = new Color[n];
+        for (int i = 0; i < n; i++)
+        {
+            uv[i] = i < mesh.uv.Length ? mesh.uv[i] : Vector2.zero;
+            colors[i] = i < mesh.colors.Length ? mesh.colors[i] : Color.white;
+        }
+        m = new Model
+        {
+            uv = uv, colors = colors, triangles = (int[])mesh.triangles.Clone(),
+            version = mesh.version, fromVertices = mesh.vertices, fromUv = mesh.uv, fromColors = mesh.colors, fromTriangles = mesh.triangles,
+        };
+        models.AddOrUpdate(mesh, m);
+        return m;
+    }
 
     /// <summary>A topping's shadow comes or goes at most this many frames after the topping (a fifteenth of a second).</summary>
     public const int ShadowLagFrames = 4;
@@ -198,22 +247,22 @@ public class ToppingBatch : Component
     {
         int n = mesh.vertices.Length;
         var normalMatrix = m.inverse.transpose;
+        var model = ModelOf(mesh);
         var e = new Entry
         {
             owner = owner,
             positions = new Vector3[n],
             normals = new Vector3[n],
-            uv = new Vector2[n],
-            colors = new Color[n],
-            triangles = (int[])mesh.triangles.Clone(),
+            uv = model.uv,
+            modelColors = model.colors,
+            colour = colour,
+            triangles = model.triangles,
         };
         for (int i = 0; i < n; i++)
         {
             e.positions[i] = m.MultiplyPoint3x4(mesh.vertices[i]);
             var normal = i < mesh.normals.Length ? normalMatrix.MultiplyVector(mesh.normals[i]) : Vector3.up;
             e.normals[i] = normal.sqrMagnitude > 1e-20f ? normal.normalized : Vector3.up;
-            e.uv[i] = i < mesh.uv.Length ? mesh.uv[i] : Vector2.zero;
-            e.colors[i] = (i < mesh.colors.Length ? mesh.colors[i] : Color.white) * colour;
             e.centre += e.positions[i];
         }
         if (n > 0) e.centre /= n;
@@ -269,7 +318,9 @@ public class ToppingBatch : Component
         e.positions.CopyTo(mesh.vertices, v);
         e.normals.CopyTo(mesh.normals, v);
         e.uv.CopyTo(mesh.uv, v);
-        e.colors.CopyTo(mesh.colors, v);
+        var colors = mesh.colors;
+        var model = e.modelColors;
+        for (int i = 0; i < model.Length; i++) colors[v + i] = model[i] * e.colour;
         var triangles = mesh.triangles;
         foreach (int i in e.triangles) triangles[k++] = i + v;
     }

@@ -112,6 +112,38 @@ public class NullDeviceTests : SceneTest
     }
 
     [Fact]
+    public void Without_a_tagged_camera_the_main_one_draws_to_the_screen_at_the_lowest_depth_first_in_scene_order()
+    {
+        Camera Cam(string name, float depth, string tag = "Untagged")
+        {
+            var c = new GameObject(name) { tag = tag }.AddComponent<Camera>();
+            c.depth = depth;
+            return c;
+        }
+        Cam("behind", 2f);
+        var first = Cam("first", -1f);
+        var second = Cam("second", -1f);
+        var capture = Cam("capture", -5f);
+        capture.targetTexture = new RenderTexture(64, 64, 16);
+        Assert.Same(first, Camera.main);
+
+        first.enabled = false;
+        Assert.Same(second, Camera.main);
+        first.enabled = true;
+        Assert.Same(first, Camera.main);
+
+        // a tagged camera wins whatever its depth, and also when it draws into a texture
+        var tagged = Cam("tagged", 10f, Camera.MainCameraTag);
+        tagged.targetTexture = new RenderTexture(64, 64, 16);
+        Assert.Same(tagged, Camera.main);
+        tagged.gameObject.SetActive(false);
+        Assert.Same(first, Camera.main);
+
+        foreach (var c in Camera.allCameras) if (c.targetTexture == null) c.enabled = false;
+        Assert.Null(Camera.main);
+    }
+
+    [Fact]
     public void A_renderer_own_material_is_a_copy_made_once_and_a_clone_gets_its_own()
     {
         var shared = new Material(Shader.Find("standard")!) { color = Color.red };
