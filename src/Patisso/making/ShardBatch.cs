@@ -71,19 +71,27 @@ public class ShardBatch : Component
         return false;
     }
 
-    /// <summary>Writes each shard's mesh, placed where the shard is, into <paramref name="into"/> (in the frame <paramref name="worldToLocal"/> leads to).</summary>
+    /// <summary>
+    /// Writes each shard's mesh, placed where the shard is, into <paramref name="into"/> (in the frame
+    /// <paramref name="worldToLocal"/> leads to). The mesh's arrays are written again in place while they hold
+    /// enough (the batch is made again every frame a shard flies), the rest of them room it does not use.
+    /// </summary>
     public static void Build(Mesh into, Matrix4x4 worldToLocal, IReadOnlyList<(Transform shard, Mesh mesh)> shards)
     {
         int nv = 0, nt = 0;
-        foreach (var (_, m) in shards) { nv += m.vertices.Length; nt += m.triangles.Length; }
-        var vertices = new Vector3[nv];
-        var normals = new Vector3[nv];
-        var uv = new Vector2[nv];
-        var colors = new Color[nv];
-        var triangles = new int[nt];
+        for (int s = 0; s < shards.Count; s++) { var m = shards[s].mesh; nv += m.vertices.Length; nt += m.triangles.Length; }
+        bool fits = into.vertices.Length >= nv && into.normals.Length >= nv && into.uv.Length >= nv && into.colors.Length >= nv
+            && into.triangles.Length >= nt;
+        int room = nv + nv / 2, indexRoom = nt + nt / 2;
+        var vertices = fits ? into.vertices : new Vector3[room];
+        var normals = fits ? into.normals : new Vector3[room];
+        var uv = fits ? into.uv : new Vector2[room];
+        var colors = fits ? into.colors : new Color[room];
+        var triangles = fits ? into.triangles : new int[indexRoom];
         int v = 0, k = 0;
-        foreach (var (shard, m) in shards)
+        for (int s = 0; s < shards.Count; s++)
         {
+            var (shard, m) = shards[s];
             var place = worldToLocal * shard.localToWorldMatrix;
             var turn = place.inverse.transpose;
             var src = m.vertices;
@@ -98,6 +106,15 @@ public class ShardBatch : Component
             foreach (int index in m.triangles) triangles[k++] = v + index;
             v += src.Length;
         }
-        into.SetGeometry(vertices, normals, uv, colors, triangles);
+        if (!fits)
+        {
+            into.vertices = vertices;
+            into.normals = normals;
+            into.uv = uv;
+            into.colors = colors;
+            into.triangles = triangles;
+        }
+        into.SetUsed(nv, nt);
+        into.RecalculateBounds();
     }
 }

@@ -15,7 +15,7 @@ public sealed class ShardBatchTests : CrushScene
         var parent = ChocoBreaker.chocoParent!;
         var batch = parent.GetComponent<MeshFilter>()!.sharedMesh!;
         Assert.True(parent.GetComponent<MeshRenderer>()!.enabled);
-        int v = 0;
+        int v = 0, k = 0;
         foreach (var shard in shards)
         {
             var own = shard.GetComponent<MeshFilter>()!.sharedMesh!;
@@ -26,9 +26,14 @@ public sealed class ShardBatchTests : CrushScene
             // A face keeps its turn: the first vertex's normal as the shard's rotation turns it.
             var n = shard.rotation * own.normals[0];
             Assert.True(Vector3.Dot(n, batch.normals[v]) > 0.999f);
+            // its triangles, moved on by the vertices before it
+            for (int i = 0; i < own.triangles.Length; i++) Assert.Equal(own.triangles[i] + v, batch.triangles[k + i]);
             v += own.vertices.Length;
+            k += own.triangles.Length;
         }
-        Assert.Equal(v, batch.vertices.Length);
+        // what is drawn is these shards and nothing more (the mesh's arrays may hold room beyond)
+        Assert.Equal(v, batch.vertexCount);
+        Assert.Equal(k, batch.indexCount);
     }
 
     [Fact]
