@@ -58,11 +58,15 @@ public class ToppingSparkle : Component
         if (life <= 0f) return;
         merged.sharedMaterial!.color = Color.Lerp(Color.white, startColor, 0.6f);
         var source = star!;
-        int shown = glints.Count(g => g && g.gameObject.activeSelf);
+        int shown = 0;
+        foreach (var g in glints) if (g && g.gameObject.activeSelf) shown++;
         int n = source.vertices.Length, k = source.triangles.Length;
-        var positions = new Vector3[shown * n];
-        var normals = new Vector3[shown * n];
-        var triangles = new int[shown * k];
+        // the same glints as last frame: their arrays are written again in place (the sparkle plays for seconds)
+        bool same = mesh!.vertices.Length == shown * n && mesh.normals.Length == shown * n && mesh.triangles.Length == shown * k
+            && mesh.uv.Length == shown * n && mesh.colors.Length == shown * n;
+        var positions = same ? mesh.vertices : new Vector3[shown * n];
+        var normals = same ? mesh.normals : new Vector3[shown * n];
+        var triangles = same ? mesh.triangles : new int[shown * k];
         var toLocal = transform.worldToLocalMatrix;
         int v = 0, ti = 0;
         foreach (var g in glints)
@@ -77,7 +81,14 @@ public class ToppingSparkle : Component
             foreach (int i in source.triangles) triangles[ti++] = i + v;
             v += n;
         }
-        mesh!.SetGeometry(positions, normals, new Vector2[positions.Length], Enumerable.Repeat(Color.white, positions.Length).ToArray(), triangles);
+        if (same)
+        {
+            mesh.RecalculateBounds();
+            return;
+        }
+        var white = new Color[positions.Length];
+        Array.Fill(white, Color.white);
+        mesh.SetGeometry(positions, normals, new Vector2[positions.Length], white, triangles);
     }
 
     /// <summary>Makes the one renderer of the glints from the first glint's look; the glints' own renderers draw nothing from then on.</summary>

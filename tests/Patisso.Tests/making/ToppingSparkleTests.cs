@@ -43,13 +43,28 @@ public class ToppingSparkleTests : SceneTest
         Assert.Equal(glints.Count * star.triangles.Length, mesh.triangles.Length);
         Assert.False(drawn.castShadows);
         Assert.Equal(Color.Lerp(Color.white, sparkle.startColor, 0.6f), drawn.sharedMaterial!.color);
-        // each glint's star is in the mesh where the glint is, at its size
-        var world = mesh.vertices.Select(v => drawn.transform.localToWorldMatrix.MultiplyPoint3x4(v)).ToList();
-        foreach (var g in glints)
+        // each glint's star is in the mesh where the glint is, at its size, and inside the mesh's box
+        void AssertDrawnWhereTheGlintsAre()
         {
-            var tip = g.transform.localToWorldMatrix.MultiplyPoint3x4(star.vertices[0]);
-            Assert.Contains(world, w => (w - tip).magnitude < 1e-4f);
+            var world = mesh.vertices.Select(v => drawn.transform.localToWorldMatrix.MultiplyPoint3x4(v)).ToList();
+            foreach (var g in glints)
+            {
+                var tip = g.transform.localToWorldMatrix.MultiplyPoint3x4(star.vertices[0]);
+                Assert.Contains(world, w => (w - tip).magnitude < 1e-4f);
+                var local = drawn.transform.worldToLocalMatrix.MultiplyPoint3x4(tip);
+                Vector3 lo = mesh.bounds.min - Vector3.one * 1e-4f, hi = mesh.bounds.max + Vector3.one * 1e-4f;
+                Assert.True(local.x >= lo.x && local.y >= lo.y && local.z >= lo.z && local.x <= hi.x && local.y <= hi.y && local.z <= hi.z, $"tip {local} outside the box {mesh.bounds}");
+            }
         }
+        AssertDrawnWhereTheGlintsAre();
+        // the glints go on moving, and the mesh with them, frame after frame
+        int version = mesh.version;
+        var before = glints[0].transform.position;
+        host.Step(5);
+        Assert.NotEqual(before, glints[0].transform.position);
+        Assert.True(mesh.version > version);
+        Assert.Same(mesh, drawn.GetComponent<MeshFilter>()!.sharedMesh);
+        AssertDrawnWhereTheGlintsAre();
         Assert.True(glints.Select(g => g.transform.localPosition).Distinct().Count() == glints.Count);
         // a star lies across its depth: it shows its face to the camera, not its edge
         Assert.All(glints, g => Assert.True(Vector3.Dot(g.transform.forward, camera.transform.forward) > 0.999f, $"glint faces {g.transform.forward}"));
