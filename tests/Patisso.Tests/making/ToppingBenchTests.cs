@@ -169,6 +169,9 @@ public class ToppingBenchTests(ITestOutputHelper output) : GlTest
                     $"the shadow map {(x.wholeMaps > 0 ? "drawn whole" : x.partMaps > 0 ? "drawn in part" : "kept")}{(x.collections > 0 ? ", a collection" : "")}"));
             File.WriteAllText(Path.Combine(Path.GetTempPath(), "patisso-topping-bench.json"), json);
             Assert.Equal(ToppingCakes.Limit, ToppingCakes.toppings.Count);
+            // A topping landing and one leaving every frame make about 15 KB of garbage (its batch entry, its contacts,
+            // the dropped topping's copy); twice that brings a collection into every few hundred frames again.
+            Assert.True(allocated / frames.Count < 30_000, $"{allocated / frames.Count} bytes allocated a frame");
         });
     }
 
