@@ -272,12 +272,7 @@ internal sealed unsafe partial class GlGraphicsDevice
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         if (FrameLog.enabled) FrameLog.Draw(program.id, backdropMaterial.shader.name, "backdrop", TargetKind(target));
-        Rlgl.EnableShader(program.id);
-        BindMaterial(program, backdropMaterial, bindings, blit: true);
-        program.SetMatrix("mvp", Matrix4x4.identity);
-        program.SetMatrix("matModel", Matrix4x4.identity);
-        program.SetMatrix("matNormal", Matrix4x4.identity);
-        SetFrameUniforms(program, target.width, target.height);
+        UseQuadProgram(program, backdropMaterial, bindings, target);
         Rlgl.EnableVertexArray(quadVao);
         Rlgl.DrawVertexArray(0, 6);
         Rlgl.DisableVertexArray();

@@ -114,6 +114,18 @@ internal sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
     public void BlitRegion(Texture source, RenderTexture target, Material material, RectInt region) =>
         Draw(source, target, material, Vector2.one, Vector2.zero, region);
 
+    /// <summary>Makes <paramref name="program"/> current for a quad over the whole of <paramref name="target"/>: the
+    /// material bound as a blit's, no transforms, the frame's uniforms for the target's size.</summary>
+    private void UseQuadProgram(GlProgram program, Material material, List<Binding> bindings, GlTexture target)
+    {
+        Rlgl.EnableShader(program.id);
+        BindMaterial(program, material, bindings, blit: true);
+        program.SetMatrix("mvp", Matrix4x4.identity);
+        program.SetMatrix("matModel", Matrix4x4.identity);
+        program.SetMatrix("matNormal", Matrix4x4.identity);
+        SetFrameUniforms(program, target.width, target.height);
+    }
+
     private void Draw(Texture source, RenderTexture target, Material material, Vector2 scale, Vector2 offset, RectInt? region)
     {
         Begin();
@@ -128,12 +140,7 @@ internal sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         if (FrameLog.enabled) FrameLog.Draw(program.id, material.shader.name, region != null ? "blit scissored" : "blit", TargetKind(dst));
-        Rlgl.EnableShader(program.id);
-        BindMaterial(program, material, bindings, blit: true);
-        program.SetMatrix("mvp", Matrix4x4.identity);
-        program.SetMatrix("matModel", Matrix4x4.identity);
-        program.SetMatrix("matNormal", Matrix4x4.identity);
-        SetFrameUniforms(program, dst.width, dst.height);
+        UseQuadProgram(program, material, bindings, dst);
         if (region is { } r)
         {
             // Target pixels outside the rectangle (rows from the bottom, as the framebuffer's) are left alone.
