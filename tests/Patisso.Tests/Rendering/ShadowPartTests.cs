@@ -27,6 +27,32 @@ public class ShadowPartTests : GlTest
     // A ball's box (0.6 across) round its place.
     private static Bounds Around(float x) => new(new Vector3(x, 0.6f, 0f), new Vector3(0.6f, 0.6f, 0.6f));
 
+    // A camera 10 above the origin looking straight down into the target, 60 degrees across.
+    private static Camera LookingDown(RenderTexture target)
+    {
+        var go = new GameObject("camera");
+        go.transform.position = new Vector3(0f, 10f, 0f);
+        go.transform.rotation = Quaternion.Euler(90f, 0f, 0f);
+        var cam = go.AddComponent<Camera>();
+        cam.targetTexture = target;
+        cam.fieldOfView = 60f;
+        return cam;
+    }
+
+    // A mesh drawn at a place with a standard material of its own.
+    private static MeshRenderer Thing(Mesh mesh, Vector3 at)
+    {
+        var go = new GameObject("thing");
+        go.transform.position = at;
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        var r = go.AddComponent<MeshRenderer>();
+        r.sharedMaterial = new Material(Shader.Find("standard")!);
+        return r;
+    }
+
+    // How many pixels of two pictures differ.
+    private static int Differ(Color32[] a, Color32[] b) => Enumerable.Range(0, a.Length).Count(i => !a[i].Equals(b[i]));
+
     [SkippableFact]
     public void ACasterChangedWithinAToldRegionGivesTheMapDrawnWhole()
     {
@@ -34,21 +60,13 @@ public class ShadowPartTests : GlTest
         {
             var device = (GlGraphicsDevice)Graphics.device;
             var target = new RenderTexture(270, 480, 24);
-            var camGo = new GameObject("camera");
-            camGo.transform.position = new Vector3(0f, 10f, 0f);
-            camGo.transform.rotation = Quaternion.Euler(90f, 0f, 0f);
-            var cam = camGo.AddComponent<Camera>();
-            cam.targetTexture = target;
+            var cam = LookingDown(target);
             cam.clearFlags = CameraClearFlags.SolidColor;
             cam.backgroundColor = Color.blue;
-            cam.fieldOfView = 60f;
             MeshRenderer Thing(Mesh mesh, Vector3 at)
             {
-                var go = new GameObject("thing");
-                go.transform.position = at;
-                go.AddComponent<MeshFilter>().sharedMesh = mesh;
-                var r = go.AddComponent<MeshRenderer>();
-                r.sharedMaterial = new Material(Shader.Find("standard")!) { color = new Color(0.98f, 0.94f, 0.86f, 1f) };
+                var r = ShadowPartTests.Thing(mesh, at);
+                r.sharedMaterial!.color = new Color(0.98f, 0.94f, 0.86f, 1f);
                 return r;
             }
             // a plate that casts too (it sets the light's box), and a row of balls over it
@@ -69,7 +87,6 @@ public class ShadowPartTests : GlTest
             cam.Render();
             Assert.Equal((whole, parts + 1), (device.shadowMapsDrawn, device.shadowPartsDrawn));
             // the part goes into the other map: this frame still shows the kept one, the next frame the new one
-            static int Differ(Color32[] a, Color32[] b) => Enumerable.Range(0, a.Length).Count(i => !a[i].Equals(b[i]));
             Assert.Equal(0, Differ(BlitTests.ReadBack(target).GetPixels32(), before));
             cam.Render();
             Assert.Equal((whole, parts + 1), (device.shadowMapsDrawn, device.shadowPartsDrawn));
@@ -121,21 +138,7 @@ public class ShadowPartTests : GlTest
             // the light straight down: its box across is the balls' row in x and z
             RenderSettings.keyLightDirection = Vector3.up;
             var target = new RenderTexture(270, 480, 24);
-            var camGo = new GameObject("camera");
-            camGo.transform.position = new Vector3(0f, 10f, 0f);
-            camGo.transform.rotation = Quaternion.Euler(90f, 0f, 0f);
-            var cam = camGo.AddComponent<Camera>();
-            cam.targetTexture = target;
-            cam.fieldOfView = 60f;
-            MeshRenderer Thing(Mesh mesh, Vector3 at)
-            {
-                var go = new GameObject("thing");
-                go.transform.position = at;
-                go.AddComponent<MeshFilter>().sharedMesh = mesh;
-                var r = go.AddComponent<MeshRenderer>();
-                r.sharedMaterial = new Material(Shader.Find("standard")!);
-                return r;
-            }
+            var cam = LookingDown(target);
             // a floor that only receives, and the balls alone setting the light's box
             Thing(MeshBuilder.Cylinder(4f, 0.2f, 48), new Vector3(0f, -0.2f, 0f)).castShadows = false;
             var balls = new Mesh { name = "balls" };
@@ -165,7 +168,6 @@ public class ShadowPartTests : GlTest
             cam.Render();
             Assert.Equal((whole + 1, parts + 1), (device.shadowMapsDrawn, device.shadowPartsDrawn));
             // into the other map, with its own box: this frame shows the kept map, the next the new one
-            static int Differ(Color32[] a, Color32[] b) => Enumerable.Range(0, a.Length).Count(i => !a[i].Equals(b[i]));
             Assert.Equal(0, Differ(BlitTests.ReadBack(target).GetPixels32(), kept));
             cam.Render();
             Assert.Equal((whole + 1, parts + 1), (device.shadowMapsDrawn, device.shadowPartsDrawn));
@@ -190,21 +192,7 @@ public class ShadowPartTests : GlTest
         {
             var device = (GlGraphicsDevice)Graphics.device;
             var target = new RenderTexture(270, 480, 24);
-            var camGo = new GameObject("camera");
-            camGo.transform.position = new Vector3(0f, 10f, 0f);
-            camGo.transform.rotation = Quaternion.Euler(90f, 0f, 0f);
-            var cam = camGo.AddComponent<Camera>();
-            cam.targetTexture = target;
-            cam.fieldOfView = 60f;
-            MeshRenderer Thing(Mesh mesh, Vector3 at)
-            {
-                var go = new GameObject("thing");
-                go.transform.position = at;
-                go.AddComponent<MeshFilter>().sharedMesh = mesh;
-                var r = go.AddComponent<MeshRenderer>();
-                r.sharedMaterial = new Material(Shader.Find("standard")!);
-                return r;
-            }
+            var cam = LookingDown(target);
             Thing(MeshBuilder.Cylinder(3.2f, 0.2f, 64), new Vector3(0f, -0.2f, 0f));
             var balls = new Mesh { name = "balls" };
             Balls(balls, new[] { -0.5f, 0.5f });
