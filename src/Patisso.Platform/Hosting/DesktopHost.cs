@@ -159,6 +159,20 @@ public sealed class DesktopHost
     /// <summary>How many frames <see cref="RunUnseenFrames"/> runs before the first one shown.</summary>
     const int UnseenFrames = 2;
 
+    /// <summary>Seconds left of a frame's time below which the next frame starts at once.</summary>
+    const double PacingSlack = 0.0005;
+
+    // A frame drawn and handed to the rasteriser, not yet shown.
+    bool presentPending;
+
+    /// <summary>Shows the frame handed to the rasteriser, once it is drawn.</summary>
+    void Present()
+    {
+        if (!presentPending) return;
+        presentPending = false;
+        Raylib.SwapScreenBuffer();
+    }
+
     void Loop()
     {
         double frameSeconds = 1.0 / Math.Max(1, Application.targetFrameRate);
@@ -171,6 +185,8 @@ public sealed class DesktopHost
             double delta = frame == 0 ? frameSeconds : start - last;
             last = start;
 
+            // The window's events and input since the last frame (once a frame, before its update).
+            Raylib.PollInputEvents();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Screen.fullScreen = !Screen.fullScreen;
             if (Screen.fullScreenRequest is bool wanted)
             {
@@ -191,7 +207,14 @@ public sealed class DesktopHost
             GameView.End();
             FrameProfile.Stage("ui+after", true);
             ScreenshotTour.Flush(EncodeWindow);
-            Raylib.EndDrawing();
+            // The frame goes to the rasteriser now. Shown at once when the next frame waits for its time anyway;
+            // when it starts right away, the frame is shown when the next one begins drawing into the window, so that
+            // the rasteriser draws it while the next one updates (showing it waits until it is drawn).
+            Rlgl.DrawRenderBatchActive();
+            GlNative.Flush();
+            presentPending = true;
+            bool nextStartsNow = options.benchFile != null || frameSeconds - (Raylib.GetTime() - start) <= PacingSlack;
+            if (!nextStartsNow) Present();
             FrameProfile.Stage("swap");
             FrameProfile.End();
 
@@ -205,9 +228,10 @@ public sealed class DesktopHost
             if (options.benchFile == null)
             {
                 double rest = frameSeconds - (Raylib.GetTime() - start);
-                if (rest > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(rest));
+                if (rest > PacingSlack) Thread.Sleep(TimeSpan.FromSeconds(rest));
             }
         }
+        Present();
         // A normal end: the game's quitting handlers run while the scene still exists.
         Application.NotifyQuitting();
         FrameLog.Close();
@@ -219,6 +243,11 @@ public sealed class DesktopHost
     /// </summary>
     void BeginFrame(bool areaCovered = false)
     {
+        if (presentPending)
+        {
+            Present();
+            FrameProfile.Stage("present");
+        }
         Raylib.BeginDrawing();
         drawingBegun = true;
         bool bars = Screen.width != Screen.windowWidth || Screen.height != Screen.windowHeight;

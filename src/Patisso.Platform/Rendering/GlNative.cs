@@ -25,6 +25,7 @@ internal static unsafe class GlNative
     [DllImport(Lib)] private static extern void glDrawBuffer(int buffer);
     [DllImport(Lib)] private static extern void glReadBuffer(int buffer);
     [DllImport(Lib)] private static extern void glFinish();
+    [DllImport(Lib)] private static extern void glFlush();
     [DllImport(Lib)] private static extern void glClear(int mask);
 
     private const int ColorBufferBit = 0x4000, DepthBufferBit = 0x0100, StencilBufferBit = 0x0400;
@@ -80,4 +81,7 @@ internal static unsafe class GlNative
 
     /// <summary>Waits until the GL has done everything asked of it.</summary>
     public static void Finish() => glFinish();
+
+    /// <summary>Hands what has been drawn so far to the rasteriser, without waiting for it.</summary>
+    public static void Flush() => glFlush();
 }

@@ -8,6 +8,17 @@ namespace Patisso.Platform;
 /// </summary>
 public static class RenderPipeline
 {
+    static RenderPipeline() => StaticState.Register(() => beginFrameRendering = null);
+
+    /// <summary>
+    /// Raised once a frame just before the cameras draw (after the update and the interface's collection). Image
+    /// passes of the frame that sample pictures drawn by recent passes belong here rather than in an update: when
+    /// frames run back to back the window's previous frame has been handed over by then, and a software rasteriser,
+    /// which finishes everything drawn so far before such a pass, has nothing left of it to finish.
+    /// </summary>
+    public static event Action? beginFrameRendering;
+
+    private static void BeginFrameRendering() => beginFrameRendering?.Invoke();
 
     /// <summary>Installs <see cref="DrawCameras"/> as the game loop's draw step (headless runs; the desktop host composes its own).</summary>
     public static void Install() => GameLoop.DrawStep = DrawCameras;
@@ -18,6 +29,7 @@ public static class RenderPipeline
     /// <summary>Draws every enabled camera in depth order, then frees GPU copies nothing refers to any more.</summary>
     public static void DrawCameras()
     {
+        BeginFrameRendering();
         ScreenTarget.MarkDrawn();
         foreach (var camera in SortedCameras()) { RenderCamera(camera, camera.targetTexture ?? ScreenTarget.Current()); ProfileCamera(camera); }
         Graphics.CollectUnused();
@@ -43,6 +55,7 @@ public static class RenderPipeline
     /// </summary>
     internal static void DrawCamerasToWindow()
     {
+        BeginFrameRendering();
         ScreenTarget.MarkStale();
         foreach (var camera in SortedCameras()) { RenderCamera(camera, camera.targetTexture, toWindow: camera.targetTexture == null); ProfileCamera(camera); }
         Graphics.CollectUnused();

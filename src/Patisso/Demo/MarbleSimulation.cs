@@ -132,9 +132,32 @@ public sealed class MarbleSimulation : Component
     static RenderTexture Picture(string name) =>
         new(Size, Size, 0, Format) { name = name, wrapMode = TextureWrapMode.Repeat };
 
+    // The part of a step this frame's update has picked, drawn when the frame's cameras are about to draw.
+    (RenderTexture from, RenderTexture to, RectInt rows)? pending;
+
+    /// <summary>
+    /// Draws the part of the step picked by this frame's update. It waits for the cameras: the pass samples the
+    /// picture the last part drew, and a software rasteriser finishes everything drawn so far before such a pass; in
+    /// the update that would be the window's previous frame, which, when frames run back to back, is still being
+    /// drawn then and has been handed over by the time the cameras draw. A frame whose cameras do not draw leaves it
+    /// to the next update.
+    /// </summary>
+    void DrawPendingPart()
+    {
+        if (pending is not { } p || step == null) return;
+        pending = null;
+        Graphics.Blit(p.from, p.to, step, p.rows);
+    }
+
+    protected override void OnEnable() => RenderPipeline.beginFrameRendering += DrawPendingPart;
+
+    protected override void OnDisable() => RenderPipeline.beginFrameRendering -= DrawPendingPart;
+
     protected override void Update()
     {
         if (latest == null || next == null || shown == null || step == null) return;
+        // A part the last frame's cameras did not draw, with its own step's flow and drops.
+        DrawPendingPart();
         if (part == 0)
         {
             // The picture finished before the one this step reads: neither this step nor the last one touch it.
@@ -151,7 +174,9 @@ public sealed class MarbleSimulation : Component
                 step.SetVector(DropNames[i], new Vector4(p.x, p.y, 0f, 0f));
             }
         }
-        Graphics.Blit(latest, next, step, Part(next.width, next.height, part));
+        // Drawn when the cameras are about to draw (see DrawPendingPart); what changes hands here is only which
+        // picture is which.
+        pending = (latest, next, Part(next.width, next.height, part));
         if (++part < FramesPerStep) return;
         part = 0;
         // The finished picture is read by the next step and the one it read is shown from then on; the one shown until
@@ -169,6 +194,7 @@ public sealed class MarbleSimulation : Component
 
     protected override void OnDestroy()
     {
+        pending = null;
         // Between a step's end and the next one's start the picture drawn next is still the one shown.
         foreach (var picture in new[] { latest, next, shown, waiting }.Distinct())
             picture?.Release();

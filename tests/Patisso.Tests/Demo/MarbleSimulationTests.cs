@@ -99,4 +99,40 @@ public class MarbleSimulationTests : GlTest
             copy.Release();
         });
     }
+
+    [SkippableFact]
+    public void A_part_is_drawn_when_the_cameras_are_about_to_draw_and_one_they_did_not_draw_by_the_next_update()
+    {
+        Gl(() =>
+        {
+            BackdropTests.Fresh(64, 64);
+            var marble = new GameObject("marble").AddComponent<MarbleSimulation>();
+            marble.target = new Material(Shader.Find("unlit")!);
+            var host = new HeadlessHost();
+            host.Step();
+            long before = GraphicsStats.totalBlits;
+
+            // Without a draw step the update only picks the part: nothing is drawn.
+            GameLoop.DrawStep = null;
+            host.Step();
+            Assert.Equal(before, GraphicsStats.totalBlits);
+            // The cameras' draw step draws it, once.
+            RenderPipeline.DrawCameras();
+            Assert.Equal(before + 1, GraphicsStats.totalBlits);
+            RenderPipeline.DrawCameras();
+            Assert.Equal(before + 1, GraphicsStats.totalBlits);
+
+            // A part no draw step took is drawn by the next update, before it picks its own.
+            host.Step();
+            Assert.Equal(before + 1, GraphicsStats.totalBlits);
+            host.Step();
+            Assert.Equal(before + 2, GraphicsStats.totalBlits);
+
+            // Gone from the scene, it draws nothing more (not even the part it had picked).
+            SceneObject.DestroyImmediate(marble.gameObject);
+            host.Step();
+            RenderPipeline.DrawCameras();
+            Assert.Equal(before + 2, GraphicsStats.totalBlits);
+        });
+    }
 }
