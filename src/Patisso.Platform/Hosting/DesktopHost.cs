@@ -166,8 +166,11 @@ public sealed class DesktopHost
     bool presentPending;
 
     /// <summary>Shows the frame handed to the rasteriser, once it is drawn.</summary>
+    Action? presentOnce;
+
     void Present()
     {
+        if (device != null) device.beforeDrawing = null;
         if (!presentPending) return;
         presentPending = false;
         Raylib.SwapScreenBuffer();
@@ -215,6 +218,9 @@ public sealed class DesktopHost
             presentPending = true;
             bool nextStartsNow = options.benchFile != null || frameSeconds - (Raylib.GetTime() - start) <= PacingSlack;
             if (!nextStartsNow) Present();
+            // Shown before the next frame's first pass or draw at the latest: the work it queues then does not wait
+            // for the showing.
+            else if (device != null) device.beforeDrawing = presentOnce ??= Present;
             FrameProfile.Stage("swap");
             FrameProfile.End();
 

@@ -276,9 +276,20 @@ internal sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
 
     // Internals.
 
+    /// <summary>
+    /// Called once, before the device next draws anything (a pass, an upload, a camera): the host shows the frame it
+    /// handed to the rasteriser before the new frame's drawing is queued behind it.
+    /// </summary>
+    internal Action? beforeDrawing;
+
     private void Begin()
     {
         CheckThread();
+        if (beforeDrawing is { } first)
+        {
+            beforeDrawing = null;
+            first();
+        }
         Drain();
         Rlgl.DrawRenderBatchActive();
     }
