@@ -165,9 +165,10 @@ public sealed class DesktopHost
     // A frame drawn and handed to the rasteriser, not yet shown.
     bool presentPending;
 
-    /// <summary>Shows the frame handed to the rasteriser, once it is drawn.</summary>
+    // Present as the device's one-off call before its next drawing (made once).
     Action? presentOnce;
 
+    /// <summary>Shows the frame handed to the rasteriser (waiting until it is drawn), if one is waiting.</summary>
     void Present()
     {
         if (device != null) device.beforeDrawing = null;
@@ -210,16 +211,15 @@ public sealed class DesktopHost
             GameView.End();
             FrameProfile.Stage("ui+after", true);
             ScreenshotTour.Flush(EncodeWindow);
-            // The frame goes to the rasteriser now. Shown at once when the next frame waits for its time anyway;
-            // when it starts right away, the frame is shown when the next one begins drawing into the window, so that
-            // the rasteriser draws it while the next one updates (showing it waits until it is drawn).
+            // The frame goes to the rasteriser now. Shown at once when the next frame waits for its time anyway. When
+            // the next one starts right away, this one is shown just before the next one's first pass or draw (its
+            // drawing into the window at the latest), so that the rasteriser draws it while the next one updates;
+            // showing it waits until it is drawn, and the next frame's work is queued after that, not held up by it.
             Rlgl.DrawRenderBatchActive();
             GlNative.Flush();
             presentPending = true;
             bool nextStartsNow = options.benchFile != null || frameSeconds - (Raylib.GetTime() - start) <= PacingSlack;
             if (!nextStartsNow) Present();
-            // Shown before the next frame's first pass or draw at the latest: the work it queues then does not wait
-            // for the showing.
             else if (device != null) device.beforeDrawing = presentOnce ??= Present;
             FrameProfile.Stage("swap");
             FrameProfile.End();
