@@ -66,6 +66,30 @@ public class BlitTests : GlTest
     }
 
     [SkippableFact]
+    public void The_call_before_the_next_drawing_runs_once_before_that_drawing()
+    {
+        Gl(() =>
+        {
+            var device = (GlGraphicsDevice)Graphics.device;
+            var src = new RenderTexture(4, 4, 0);
+            var dst = new RenderTexture(4, 4, 0);
+            Graphics.Clear(src, false, true, Color.red);
+            long blitsWhenCalled = -1;
+            int calls = 0;
+            device.beforeDrawing = () => { calls++; blitsWhenCalled = GraphicsStats.totalBlits; };
+            long before = GraphicsStats.totalBlits;
+            Graphics.Blit(src, dst);
+            Graphics.Blit(src, dst);
+            Assert.Equal(1, calls);
+            Assert.Equal(before, blitsWhenCalled);
+            Assert.Null(device.beforeDrawing);
+            Assert.Equal(Color.red, ReadBack(dst).GetPixel(1, 1));
+            src.Release();
+            dst.Release();
+        });
+    }
+
+    [SkippableFact]
     public void A_property_set_on_one_material_does_not_leak_into_another_of_the_same_shader()
     {
         Gl(() =>
