@@ -244,9 +244,7 @@ internal sealed unsafe partial class GlGraphicsDevice
         SetVector(program, "_TopColor", RenderSettings.backgroundTop);
         SetVector(program, "_BottomColor", RenderSettings.backgroundBottom);
         SetFrameUniforms(program, target.width, target.height);
-        Rlgl.EnableVertexArray(quadVao);
-        Rlgl.DrawVertexArray(0, 6);
-        Rlgl.DisableVertexArray();
+        DrawQuad();
         Unbind(bindings.Count);
         Rlgl.DisableShader();
         Rlgl.EnableDepthMask();
@@ -273,9 +271,7 @@ internal sealed unsafe partial class GlGraphicsDevice
         Rlgl.DisableBackfaceCulling();
         if (FrameLog.enabled) FrameLog.Draw(program.id, backdropMaterial.shader.name, "backdrop", TargetKind(target));
         UseQuadProgram(program, backdropMaterial, bindings, target);
-        Rlgl.EnableVertexArray(quadVao);
-        Rlgl.DrawVertexArray(0, 6);
-        Rlgl.DisableVertexArray();
+        DrawQuad();
         Unbind(bindings.Count);
         Rlgl.DisableShader();
         Rlgl.EnableDepthMask();

@@ -147,9 +147,7 @@ internal sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(r.x, r.y, r.width, r.height);
         }
-        Rlgl.EnableVertexArray(quadVao);
-        Rlgl.DrawVertexArray(0, 6);
-        Rlgl.DisableVertexArray();
+        DrawQuad();
         if (region != null) Rlgl.DisableScissorTest();
         Unbind(bindings.Count);
         Rlgl.DisableShader();
@@ -478,6 +476,14 @@ internal sealed unsafe partial class GlGraphicsDevice : IGraphicsDevice
         Rlgl.TextureParameters(h.id, GlTextureMagFilter, mag);
         Rlgl.TextureParameters(h.id, GlTextureMinFilter, min);
         h.samplerVersion = t.samplerVersion;
+    }
+
+    /// <summary>Draws the full-target quad with the program and bindings made current.</summary>
+    private void DrawQuad()
+    {
+        Rlgl.EnableVertexArray(quadVao);
+        Rlgl.DrawVertexArray(0, 6);
+        Rlgl.DisableVertexArray();
     }
 
     // The full-target quad of the blits: two triangles, position, texture coordinate, normal, colour.
