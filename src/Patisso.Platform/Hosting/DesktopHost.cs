@@ -216,11 +216,14 @@ public sealed class DesktopHost
             // drawing into the window at the latest), so that the rasteriser draws it while the next one updates;
             // showing it waits until it is drawn, and the next frame's work is queued after that, not held up by it.
             Rlgl.DrawRenderBatchActive();
-            GlNative.Flush();
-            presentPending = true;
             bool nextStartsNow = options.benchFile != null || frameSeconds - (Raylib.GetTime() - start) <= PacingSlack;
-            if (!nextStartsNow) Present();
-            else if (device != null) device.beforeDrawing = presentOnce ??= Present;
+            if (!nextStartsNow) Raylib.SwapScreenBuffer();
+            else
+            {
+                GlNative.Flush();
+                presentPending = true;
+                if (device != null) device.beforeDrawing = presentOnce ??= Present;
+            }
             FrameProfile.Stage("swap");
             FrameProfile.End();
 
